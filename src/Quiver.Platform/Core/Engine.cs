@@ -1,0 +1,90 @@
+namespace Quiver.Platform;
+
+/// <summary>
+/// One running game: the scene, the clock, the schedulers and the facilities. Nothing here
+/// needs a window; a desktop backend feeds input and draws what the scene holds, and tests
+/// drive frames with <see cref="Step"/>.
+/// </summary>
+public sealed partial class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? _current;
+
+    private long _nextObjectId;
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        _current = this;
+        Log = new Log { FrameSource = () => Time.FrameCount };
+        if (Options.LogSinks is not null)
+            foreach (var sink in Options.LogSinks)
+                Log.AddSink(sink);
+        Random = new GameRandom(Options.Seed);
+        Settings = new SettingsStore(
+            Options.DataFolder is null ? null : Path.Combine(Options.DataFolder, "settings.json"), Log);
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this, Options.SceneSource, Options.BuildList);
+        Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
+        Physics = new PhysicsWorld(this);
+    }
+
+    /// <summary>The engine most recently created or stepped on this thread.</summary>
+    public static Engine? Current => _current;
+
+    public EngineOptions Options { get; }
+
+    public GameTime Time { get; } = new();
+
+    public Log Log { get; }
+
+    public GameRandom Random { get; }
+
+    public SettingsStore Settings { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Fills <see cref="Input"/> at the start of each frame (a window backend or a script).</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Per-frame services ticked after the frame's delayed calls and routines (tweens).</summary>
+    public List<IFrameService> FrameServices { get; } = new();
+
+    /// <summary>When true a throwing hook fails the step (tests); otherwise it is logged and the game goes on.</summary>
+    public bool RethrowHookExceptions { get; set; }
+
+    /// <summary>Set once the engine was disposed: everything it made reads as absent.</summary>
+    public bool IsShutDown { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal Scheduler Scheduler { get; }
+
+    /// <summary>Hook exceptions caught so far (the game went on after each).</summary>
+    public int HookExceptionCount { get; private set; }
+
+    internal long NextObjectId() => ++_nextObjectId;
+
+    internal void ReportHookException(Component c, string hook, Exception e)
+    {
+        HookExceptionCount++;
+        Log.Error($"{e.GetType().Name} in {c}.{hook}: {e.Message}\n{e.StackTrace}");
+    }
+
+    /// <summary>Saves settings and releases everything; later reads of managers see nothing.</summary>
+    public void Dispose()
+    {
+        if (IsShutDown)
+            return;
+        Settings.Save();
+        IsShutDown = true;
+        if (_current == this)
+            _current = null;
+    }
+}

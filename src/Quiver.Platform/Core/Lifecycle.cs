@@ -1,0 +1,155 @@
+namespace Quiver.Platform;
+
+/// <summary>
+/// Runs components' hooks: wakes and enables them as their objects enter the scene or
+/// activate, queues their start hooks, keeps the tick lists, and tears them down.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Engine _engine;
+    private readonly HookList _update = new(HookMask.Update);
+    private readonly HookList _lateUpdate = new(HookMask.LateUpdate);
+    private readonly HookList _fixedUpdate = new(HookMask.FixedUpdate);
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startBatch = new();
+
+    public Lifecycle(Engine engine) => _engine = engine;
+
+    public int TickedCount => _update.Count;
+
+    /// <summary>Brings one component's state in line with its flags and its object's.</summary>
+    public void RefreshComponent(Component c)
+    {
+        var obj = c.OwnerObject;
+        if (obj is null || c.IsDestroyed)
+            return;
+        var objectLive = obj.InScene && !obj.IsDestroyed && obj.ActiveInHierarchy;
+        if (objectLive && !c.Awoken)
+        {
+            c.Awoken = true;
+            Call(c, static x => x.Awake(), "Awake");
+            if (c.IsDestroyed || obj.IsDestroyed)
+                return;
+            objectLive = obj.InScene && obj.ActiveInHierarchy;
+        }
+        var shouldBeLive = objectLive && c.Enabled;
+        if (shouldBeLive && !c.Live)
+        {
+            c.Live = true;
+            Register(c);
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                _pendingStart.Add(c);
+            }
+            Call(c, static x => x.OnEnable(), "OnEnable");
+        }
+        else if (!shouldBeLive && c.Live)
+        {
+            c.Live = false;
+            Unregister(c);
+            if (!objectLive)
+                _engine.Scheduler.StopAll(c); // routines end with their object's activity
+            Call(c, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    /// <summary>Refreshes every component in an object's subtree, parents first.</summary>
+    public void RefreshSubtree(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            RefreshComponent(components[i]);
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child.InScene != obj.InScene)
+                _engine.SetInScene(child, obj.InScene);
+            RefreshSubtree(child);
+        }
+    }
+
+    public void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var c in _startBatch)
+            {
+                c.StartQueued = false;
+                if (!c.Live || c.Started || c.IsDestroyed)
+                    continue;
+                c.Started = true;
+                Call(c, static x => x.Start(), "Start");
+            }
+        }
+        _startBatch.Clear();
+    }
+
+    public void RunFixedUpdate() => Tick(_fixedUpdate, static c => c.FixedUpdate(), "FixedUpdate");
+
+    public void RunUpdate() => Tick(_update, static c => c.Update(), "Update");
+
+    public void RunLateUpdate() => Tick(_lateUpdate, static c => c.LateUpdate(), "LateUpdate");
+
+    /// <summary>Disable and destroy hooks for one component, then it is gone.</summary>
+    public void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (c.Live)
+        {
+            c.Live = false;
+            Unregister(c);
+            Call(c, static x => x.OnDisable(), "OnDisable");
+        }
+        c.IsDestroyed = true;
+        _engine.Scheduler.StopAll(c);
+        _engine.Scheduler.Cancel(c, null);
+        if (c.Awoken)
+            Call(c, static x => x.OnDestroy(), "OnDestroy");
+    }
+
+    private void Tick(HookList list, Action<Component> hook, string name)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.Started || !c.Live)
+                continue;
+            Call(c, hook, name);
+        }
+        list.Compact();
+    }
+
+    private void Register(Component c)
+    {
+        if ((c.Hooks & HookMask.Update) != 0) _update.Add(c);
+        if ((c.Hooks & HookMask.LateUpdate) != 0) _lateUpdate.Add(c);
+        if ((c.Hooks & HookMask.FixedUpdate) != 0) _fixedUpdate.Add(c);
+    }
+
+    private void Unregister(Component c)
+    {
+        if ((c.Hooks & HookMask.Update) != 0) _update.Remove(c);
+        if ((c.Hooks & HookMask.LateUpdate) != 0) _lateUpdate.Remove(c);
+        if ((c.Hooks & HookMask.FixedUpdate) != 0) _fixedUpdate.Remove(c);
+    }
+
+    /// <summary>Calls a hook; a throwing hook is logged (with its object) and the frame goes on.</summary>
+    public void Call(Component c, Action<Component> hook, string name)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e) when (!_engine.RethrowHookExceptions)
+        {
+            _engine.ReportHookException(c, name, e);
+        }
+    }
+}

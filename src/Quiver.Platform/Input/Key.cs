@@ -1,0 +1,11 @@
+namespace Quiver.Platform;
+
+/// <summary>Keyboard keys the game and its tools read.</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Space, Enter, Escape, Tab, Backspace,
+    Left, Right, Up, Down,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}

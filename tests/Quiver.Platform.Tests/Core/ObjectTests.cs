@@ -1,0 +1,105 @@
+using System.Numerics;
+using Quiver.Platform;
+
+namespace Quiver.Platform.Tests.Core;
+
+public class ObjectTests
+{
+    private sealed class Holder : Component
+    {
+        public Transform? tip;
+        public Holder? self;
+        public SceneObject? outside;
+        public List<Transform> parts = new();
+        public int count;
+        public List<int> runtime = new();
+        private int _private = 7;
+
+        public int Private => _private;
+
+        public void SetPrivate(int v) => _private = v;
+    }
+
+    [Fact]
+    public void A_copy_is_deep_and_points_at_its_own_parts()
+    {
+        using var t = new TestEngine(("main", _ => { }));
+        var engine = t.Engine;
+        engine.Scenes.LoadSceneNow("main");
+        var outside = engine.CreateObject("outside");
+        var template = engine.CreateTemplate("holder");
+        var tip = engine.CreateObject("tip", template.Transform);
+        tip.Transform.LocalPosition = new Vector3(0, 0, 1.5f);
+        var holder = template.AddComponent<Holder>();
+        holder.tip = tip.Transform;
+        holder.self = holder;
+        holder.outside = outside;
+        holder.parts.Add(tip.Transform);
+        holder.count = 3;
+        holder.SetPrivate(99);
+
+        var copy = engine.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity);
+        var h = copy.GetComponent<Holder>()!;
+
+        Assert.NotSame(template, copy);
+        Assert.Same(copy.Transform.GetChild(0), h.tip);
+        Assert.Same(h, h.self);
+        Assert.Same(outside, h.outside);
+        Assert.NotSame(holder.parts, h.parts);
+        Assert.Same(h.tip, h.parts[0]);
+        Assert.Equal(3, h.count);
+        Assert.Equal(7, h.Private); // run-time state is not copied
+        Assert.Equal(new Vector3(1, 2, 4.5f), h.tip!.Position);
+        Assert.True(copy.InScene);
+        Assert.False(template.InScene);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_pose_or_the_local_one()
+    {
+        using var t = new TestEngine(("main", _ => { }));
+        var engine = t.Engine;
+        engine.Scenes.LoadSceneNow("main");
+        var parent = engine.CreateObject("parent").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Rotation = QMath.Euler(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = engine.CreateObject("child").Transform;
+        child.Position = new Vector3(10, 0, 5);
+
+        child.SetParent(parent);
+        AssertNear(new Vector3(10, 0, 5), child.Position);
+        AssertNear(new Vector3(-2.5f, 0, 0), child.LocalPosition); // 5 m forward of a parent facing +x
+
+        child.SetParent(null, worldPositionStays: false);
+        AssertNear(new Vector3(-2.5f, 0, 0), child.Position);
+        Assert.Contains(child.SceneObject, engine.Roots);
+    }
+
+    [Theory]
+    [InlineData(0, 90, 0, 1, 0, 0)]     // yaw turns +z toward +x
+    [InlineData(90, 0, 0, 0, -1, 0)]    // pitch turns +z down
+    [InlineData(30, 45, 10, 0.6123724f, -0.5f, 0.6123724f)]
+    public void Euler_angles_turn_forward_as_level_authors_expect(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var q = QMath.Euler(x, y, z);
+        AssertNear(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, q));
+        var back = QMath.Euler(QMath.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
+    }
+
+    [Fact]
+    public void Euler_round_trips_across_the_sphere()
+    {
+        var random = new System.Random(4);
+        for (var i = 0; i < 500; i++)
+        {
+            var q = QMath.Euler((float)random.NextDouble() * 360 - 180, (float)random.NextDouble() * 720 - 360, (float)random.NextDouble() * 360);
+            var back = QMath.Euler(QMath.ToEuler(q));
+            Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9995f, $"{q} came back as {back}");
+        }
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}

@@ -1,0 +1,93 @@
+using System.Collections;
+using Quiver.Platform;
+
+namespace Quiver.Platform.Tests.Core;
+
+public class SchedulingTests
+{
+    private sealed class Timers : Component
+    {
+        public readonly List<(string What, float At)> Events = new();
+
+        public void StateCheck() => Events.Add(("StateCheck", Time.Time));
+
+        public void Tick() => Events.Add(("Tick", Time.Time));
+
+        public IEnumerator Steps()
+        {
+            Events.Add(("begin", Time.Time));
+            yield return new WaitForSeconds(0.5f);
+            Events.Add(("after 0.5 s", Time.Time));
+            yield return WaitForFixedUpdate.Instance;
+            Events.Add(("physics", Time.Time));
+            yield return new WaitForSecondsRealtime(1f);
+            Events.Add(("after 1 real s", Time.UnscaledTime));
+        }
+    }
+
+    [Fact]
+    public void Delayed_calls_and_routines_follow_game_time_under_slow_motion()
+    {
+        using var t = new TestEngine(("main", e => e.CreateObject("timers").AddComponent<Timers>()));
+        var engine = t.Engine;
+        engine.Scenes.LoadSceneNow("main");
+        engine.Step();
+        var timers = engine.Find("timers")!.GetComponent<Timers>()!;
+        engine.Time.TimeScale = 0.2f;
+        var start = engine.Time.Time;
+        var realStart = engine.Time.UnscaledTime;
+
+        timers.Invoke("StateCheck", 1.0f);
+        timers.InvokeRepeating("Tick", 0.25f, 0.25f);
+        timers.StartCoroutine(timers.Steps());
+        engine.StepSeconds(6f); // 6 real seconds = 1.2 s of game time
+        timers.CancelInvoke("Tick");
+        engine.StepSeconds(2f);
+
+        float At(string what) => timers.Events.Find(e => e.What == what).At;
+        Assert.InRange(At("StateCheck") - start, 1.0f, 1.0f + 0.2f / 60f + 1e-4f);
+        Assert.InRange(At("after 0.5 s") - start, 0.5f, 0.5f + 0.2f / 60f + 1e-4f);
+        Assert.True(At("physics") >= At("after 0.5 s"));
+        Assert.InRange(At("after 1 real s") - realStart, 1f, 7f);
+        Assert.Equal(4, timers.Events.FindAll(e => e.What == "Tick").Count); // 0.25, 0.5, 0.75, 1.0
+        Assert.InRange(engine.Time.Time - start, 1.59f, 1.61f);
+    }
+
+    [Fact]
+    public void Physics_steps_follow_game_time()
+    {
+        var steps = 0;
+        using var t = new TestEngine(("main", e => e.CreateObject("x").AddComponent<Counter>().Hit = () => steps++));
+        t.Engine.Scenes.LoadSceneNow("main");
+        t.Engine.Time.TimeScale = 0.2f;
+        t.Engine.StepSeconds(1f); // 0.2 s of game time
+        Assert.Equal(10, steps);
+        t.Engine.Time.TimeScale = 1f;
+        t.Engine.Step(5f); // a stall: capped at 1/3 s
+        Assert.Equal(10 + 16, steps);
+    }
+
+    [Fact]
+    public void Unknown_names_are_logged_and_everything_ends_with_its_component()
+    {
+        using var t = new TestEngine(("main", e => e.CreateObject("timers").AddComponent<Timers>()));
+        var engine = t.Engine;
+        engine.Scenes.LoadSceneNow("main");
+        var timers = engine.Find("timers")!.GetComponent<Timers>()!;
+        timers.Invoke("NoSuchMethod", 0f);
+        Assert.Contains("Trying to Invoke method: Timers.NoSuchMethod couldn't be called.", t.Capture.Messages(LogLevel.Error));
+
+        timers.Invoke("StateCheck", 0.1f);
+        timers.StartCoroutine(timers.Steps());
+        engine.Destroy(timers.SceneObject);
+        engine.StepSeconds(3f);
+        Assert.Single(timers.Events); // only the routine's first step ran
+    }
+
+    private sealed class Counter : Component
+    {
+        public Action? Hit;
+
+        protected internal override void FixedUpdate() => Hit?.Invoke();
+    }
+}
