@@ -2,5 +2,9 @@ namespace Quiver.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        Core.CoreBench.Run();
+        return 0;
+    }
 }
