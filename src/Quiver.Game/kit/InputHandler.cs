@@ -30,15 +30,15 @@ public class InputHandler : Component
     /// <summary>The current touch state.</summary>
     public InputState State => (InputState)inputCounter;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         inputCounter = (int)InputState.NULL;
         movement = Vector2.Zero;
     }
 
-    protected internal override void Update() => InputHandling();
+    protected override void Update() => InputHandling();
 
     private void InputHandling()
     {

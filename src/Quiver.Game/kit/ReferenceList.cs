@@ -20,7 +20,7 @@ public class ReferenceList : Component
     private readonly Dictionary<string, List<Group>> memberships = new(StringComparer.Ordinal);
     private readonly Dictionary<Group, List<Component>> references = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance is not null)
         {

@@ -31,9 +31,9 @@ public class GameManager : Component
     /// <summary>The stored-settings key of the player's currency.</summary>
     public const string CurrencyKey = "Currency";
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         gameState = GameState.READY;
         if (characterTransform is not null && endPointTransform is not null)
@@ -45,7 +45,7 @@ public class GameManager : Component
         AddCurrency(0);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (gameType != GameType.SIMPLERUNNER || characterTransform is null || endPointTransform is null)
             return;
@@ -67,7 +67,7 @@ public class GameManager : Component
         return MathUtil.NormalizeAndClamp(d, 0f, maxLevelDistance, 1f, 0f, 0f, 1f);
     }
 
-    protected internal override void OnLevelWasLoaded(int level)
+    protected override void OnLevelWasLoaded(int level)
     {
         gameState = GameState.READY;
         LevelReady();

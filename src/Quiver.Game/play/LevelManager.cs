@@ -24,7 +24,7 @@ public class LevelManager : Component
     public const string LevelKey = "level";
     public const string FakeLevelKey = "fakel";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var existing = Instance;
         if (existing is not null && existing != this)
@@ -36,7 +36,7 @@ public class LevelManager : Component
         Engine.DontDestroyOnLoad(SceneObject);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // A damaged or hand-edited store must not send the run to the start-up scene.
         currentLevel = Math.Max(1, Engine.Settings.GetInt(LevelKey, 1));
@@ -48,7 +48,7 @@ public class LevelManager : Component
         LoadScene();
     }
 
-    protected internal override void OnLevelWasLoaded(int level) =>
+    protected override void OnLevelWasLoaded(int level) =>
         Screens.controller?.UpdateLevelInfo(currentLevel);
 
     /// <summary>Loads the level scene for <see cref="currentLevel"/> and reports the level start.</summary>

@@ -22,13 +22,13 @@ public class TimescaleManager : Component
     public float slowTimeScale = 0.2f;
     public float normalTimescale = 1f;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
     /// <summary>
     /// The time scale is global and outlives the scene: a scene unloaded in slow motion
     /// would leave the next one running slow, so the manager puts it back to normal.
     /// </summary>
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (currentTimeScale != normalTimescale && !Engine.IsShutDown)
             Time.TimeScale = normalTimescale;

@@ -40,7 +40,7 @@ public class ArrowBehavior : Component
     /// <summary>The layers the probe sees, set at the start hook.</summary>
     public int CollisionMask => collisionMask;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var registry = ReferenceList.instance!;
         uniqueID = registry.InitiateComponent();
@@ -50,7 +50,7 @@ public class ArrowBehavior : Component
             position0 = Transform.Position;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (hitSequenceStarted)
             return;
@@ -156,7 +156,7 @@ public class ArrowBehavior : Component
 
     // An arrow destroyed in flight (stuck in a body that is cleared away before its delayed
     // stop) still leaves the volley, or the volley would never end.
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (state == ArrowState.ONAIR && uniqueID.Length > 0 && ArrowController.instance is not null)
             Hit();

@@ -19,7 +19,7 @@ public partial class ArrowController
     private const float LookFactor = 0.015f;
     private const float DrawOutTime = 0.2f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Time.DeltaTime;
         var archerZ = ArcherBehavior.instance!.Transform.Position.Z;

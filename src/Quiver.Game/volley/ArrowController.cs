@@ -42,15 +42,15 @@ public partial class ArrowController : Component
     /// <summary>How far ahead, in z, each arrow aims (2.0 at launch, easing to 1.0 past the lock).</summary>
     public float LookBalancer => lookBalancer;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         sceenCoef = 1080f / Engine.Screen.Width;
         InputHandler.OnMove += Drag;
     }
 
-    protected internal override void OnDestroy() => InputHandler.OnMove -= Drag;
+    protected override void OnDestroy() => InputHandler.OnMove -= Drag;
 
     private void Drag(Vector2 delta) => xDragAmount += delta.X;
 

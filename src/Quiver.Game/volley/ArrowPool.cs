@@ -25,7 +25,7 @@ public class ArrowPool : Component
     /// <summary>Idle holders left.</summary>
     public int Count => arrows.Count;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         if (arrow is null)

@@ -25,9 +25,9 @@ public class ArrowRestarter : Component
 
     private readonly List<MultiplierBehavior> _gates = new();
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start() => BackupValues();
+    protected override void Start() => BackupValues();
 
     private void BackupValues()
     {
@@ -109,7 +109,7 @@ public class ArrowRestarter : Component
     /// R restarts a tap volley at once. A swipe level has no tap flight controller to restart:
     /// there the key does nothing (its volley restarts by itself once it is down).
     /// </summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(Key.R) && TapFlight.controller is not null)
             ReSpawnTap();

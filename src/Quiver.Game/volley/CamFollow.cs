@@ -33,9 +33,9 @@ public class CamFollow : Component
     /// <summary>The camera's position relative to the followed point.</summary>
     public Vector3 Offset => offset;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         initialPosition = Transform.Position;
         if (target is not null)
@@ -44,7 +44,7 @@ public class CamFollow : Component
             offset = offsetManuel;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!isFollowing || target is null)
             return;

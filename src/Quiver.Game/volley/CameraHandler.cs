@@ -3,6 +3,7 @@ using Quiver.Platform;
 namespace Quiver.Game;
 
 /// <summary>Switches between a level's start, game and end camera rigs: exactly one is on.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Scene controls name the rig fields and the switch operations alike (startCamera, StartCamera).")]
 public class CameraHandler : Component
 {
     private static CameraHandler? s_instance;
@@ -13,7 +14,7 @@ public class CameraHandler : Component
 
     public static CameraHandler? instance { get => s_instance.Alive(); private set => s_instance = value; }
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
     public void StartCamera() => Show(startCamera, gameCamera, endCamera);
 
