@@ -77,8 +77,6 @@ public partial class ArrowTapController : Component, ITapFlightController
         for (var i = 0; i < list.Count; i++)
             list[i].state = ArrowState.ONAIR;
         LeftArrowText.instance?.UseArrow();
-        if (list.Count == 0)
-            VolleyDown(); // nothing to fly: the volley is decided as if it had come down at once
     }
 
     protected override void Update()
@@ -120,8 +118,10 @@ public partial class ArrowTapController : Component, ITapFlightController
 
     protected override void FixedUpdate()
     {
-        if (isStarted && activeArrowList.Count == 0)
-            forwardSpeed = 0f;
+        if (!isStarted || activeArrowList.Count != 0)
+            return;
+        forwardSpeed = 0f;
+        VolleyDown(); // a volley launched with no arrow at all is down as well
     }
 
     /// <summary>An arrow has struck something; the last one out stops the volley's forward motion and lift.</summary>

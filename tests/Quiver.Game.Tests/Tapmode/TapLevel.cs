@@ -73,7 +73,7 @@ internal sealed class TapLevel : IDisposable
         Volley.Tapped(); // the start tap is the volley's first tap
     }
 
-    public EnemyBehavior Soldier(Engine e, Vector3 at, float width = 1.2f)
+    public EnemyBehavior Soldier(Engine e, Vector3 at, float width = 1.2f, float height = 2f)
     {
         var root = e.CreateObject("Soldier");
         root.Transform.Position = at;
@@ -81,8 +81,8 @@ internal sealed class TapLevel : IDisposable
         root.Tag = "Enemy";
         root.Layer = Layers.NameToLayer("Enemy");
         var collider = root.AddComponent<BoxCollider>();
-        collider.size = new Vector3(width, 2f, 0.6f);
-        collider.center = new Vector3(0f, 1f, 0f);
+        collider.size = new Vector3(width, height, 0.6f);
+        collider.center = new Vector3(0f, height / 2f, 0f);
         var enemy = root.AddComponent<EnemyBehavior>();
         enemy.health = 1;
         enemy.mainCollider = collider;

@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Quiver.Game.Tests.Tapmode;
+
+public class TapOutcomeTests
+{
+    // Gates on the centre line, then three soldiers side by side at the end of the course.
+    private static TapLevel Course(int seed = 12345)
+    {
+        var level = new TapLevel(seed);
+        level.Extra.Add((e, l) =>
+        {
+            l.Gate(e, Operation.ADD, 4, new Vector3(0f, 3f, 10f));
+            l.Gate(e, Operation.MULTIPLY, 3, new Vector3(0f, 3f, 20f));
+            foreach (var x in new[] { -1f, 0f, 1f })
+                l.Soldier(e, new Vector3(x, 0f, l.ArmyZ), width: 1f);
+        });
+        return level.Load();
+    }
+
+    [Fact]
+    public void Taps_that_hold_the_volley_up_to_the_army_win_the_level()
+    {
+        // With this seed the first volley leaves a soldier standing; the second, started in
+        // the frame of the restart (before its arrow has enrolled), finishes the army.
+        using var level = Course(seed: 2);
+        var volley = level.Volley;
+        level.Step(6);
+
+        // The start tap of every volley, then small kicks whenever it sinks below cruising height and falls fast: high through
+        // the gates, low in front of the army, none once it is there.
+        var won = level.StepUntil(() =>
+        {
+            if (level.Game.gameState == GameState.READY)
+                level.Start();
+            var at = volley.Transform.Position;
+            var cruise = at.Z < 28f ? 3f : 2f;
+            if (at.Y < cruise && volley.UpSpeed < -4f && at.Z < 38f)
+                volley.Tapped();
+            return level.Game.gameState == GameState.WIN;
+        }, 30f);
+
+        Assert.True(won, $"army left: {level.Army.army.Count}, state {level.Game.gameState}");
+        Assert.Equal(1, level.Restarter.arrowCount);
+        Assert.False(level.Camera.isFollowing, "the volley came down below the army: the camera stayed behind");
+    }
+
+    [Fact]
+    public void Volleys_left_to_fall_restart_until_none_is_left_then_lose()
+    {
+        using var level = Course();
+        var volley = level.Volley;
+        level.Step(6);
+        for (var shot = 1; shot <= 3; shot++)
+        {
+            level.Start();
+            Assert.True(level.StepUntil(() => volley.activeArrowList.Count == 0, 5f), $"volley {shot} comes down");
+            Assert.Equal(0f, volley.forwardSpeed);
+            var y = volley.Transform.Position.Y;
+            volley.Tapped();
+            level.Step(6);
+            Assert.True(volley.Transform.Position.Y <= y, "a spent volley does not rise when tapped");
+
+            level.StepSeconds(0.85f);
+            Assert.Equal(GameState.INGAME, level.Game.gameState);
+            level.StepSeconds(0.1f);
+            if (shot == 3)
+                break;
+            // The next volley: back at the start, with the level's speeds, the camera on it.
+            Assert.Equal(GameState.READY, level.Game.gameState);
+            Assert.Equal(level.VolleyAt, volley.Transform.Position);
+            Assert.Equal(level.ForwardSpeed, volley.forwardSpeed);
+            Assert.Equal(10f, volley.maxYVelocity);
+            Assert.True(level.Camera.isFollowing);
+            level.Step(6);
+            Assert.Single(volley.activeArrowList);
+            Assert.Same(volley.Transform, volley.activeArrowList[0].Transform.Parent);
+        }
+        Assert.Equal(GameState.FAIL, level.Game.gameState);
+        Assert.Equal(2, level.Capture.Count("[GAME MANAGER] Archer Ready"));
+        Assert.Equal(1, level.Capture.Count("[GAME MANAGER] Level Fail"));
+        Assert.Equal(3, level.Army.army.Count);
+    }
+}
