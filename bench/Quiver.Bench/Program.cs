@@ -1,10 +1,17 @@
+using BenchmarkDotNet.Running;
+
 namespace Quiver.Bench;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Core.CoreBench.Run();
+        if (args.Length > 0 && args[0] == "core")
+        {
+            Core.CoreBench.Run();
+            return 0;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
 }
