@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveBody(Rigidbody rb)
     {
-        if (rb.Body is not { } body)
+        if (disposed || rb.Body is not { } body)
         {
             return;
         }
@@ -101,7 +101,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveCollider(Collider c)
     {
-        if (c.Shape is not { Live: true } shape)
+        if (disposed || c.Shape is not { Live: true } shape)
         {
             return;
         }

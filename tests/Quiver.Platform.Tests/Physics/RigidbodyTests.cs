@@ -133,6 +133,21 @@ public class RigidbodyTests
         Assert.Same(knob, Probe(scene, knob.Transform.Position));
     }
 
+    [Fact]
+    public void After_the_engine_is_disposed_bodies_read_as_still_and_queries_find_nothing()
+    {
+        var scene = new PhysicsScene();
+        SphereCollider ball = scene.Sphere("ball", Vector3.Zero, 0.5f);
+        Rigidbody rb = scene.Body(ball.SceneObject);
+        scene.Steps(3);
+        scene.Dispose();
+
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        rb.AddForce(Vector3.UnitY, ForceMode.Impulse);
+        ball.Enabled = false;
+        Assert.Equal(0, scene.World.OverlapSphere(Vector3.Zero, 1f, new Collider[4]));
+    }
+
     private static Collider? Probe(PhysicsScene scene, Vector3 at)
     {
         var found = new Collider[1];
