@@ -270,5 +270,6 @@ public sealed partial class Engine
             obj.IsRoot = true;
             _roots.Add(obj);
         }
+        Physics.OnParentChanged(obj);
     }
 }

@@ -112,6 +112,28 @@ public sealed partial class PhysicsWorld
         colliders.Remove(c);
     }
 
+    /// <summary>
+    /// An object moved to another parent: its colliders may now belong to another body (an
+    /// arrow stuck into a limb becomes part of that limb, and never pushes it).
+    /// </summary>
+    internal void OnParentChanged(SceneObject obj)
+    {
+        if (disposed || colliders.Count == 0)
+        {
+            return;
+        }
+
+        scratchColliders.Clear();
+        obj.GetComponentsInChildren(scratchColliders);
+        foreach (Collider c in scratchColliders)
+        {
+            if (c.Shape is { Live: true })
+            {
+                Rehome(c);
+            }
+        }
+    }
+
     /// <summary>Copies the authored flags into the engine's body when they changed.</summary>
     internal void ApplySettings(Rigidbody rb)
     {
