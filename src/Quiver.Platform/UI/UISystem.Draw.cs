@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quiver.Platform;
 
 public sealed partial class UISystem
@@ -33,8 +31,8 @@ public sealed partial class UISystem
         color = color.WithAlpha(color.a * node.Alpha);
         var fill = float.IsNaN(image.fillAmount) ? 0f : Math.Clamp(image.fillAmount, 0f, 1f);
         var filled = image.fillMethod != FillMethod.None;
-        if (color.a <= 0f || filled && fill <= 0f)
-            return;
+        if (color.a <= 0f || filled && fill <= 0f || node.Screen.Width <= 0f || node.Screen.Height <= 0f)
+            return; // nothing to see (a message scaled to zero before it grows, say)
         into.Add(new UIDrawCommand
         {
             Kind = image.sprite is null && !filled ? UIDrawKind.Rect : UIDrawKind.Image,
@@ -91,7 +89,8 @@ public sealed partial class UISystem
                 continue;
             var color = run.Color is { } tagged ? tagged.WithAlpha(tagged.a * label.color.a) : label.color;
             color = color.WithAlpha(color.a * node.Alpha);
-            if (color.a <= 0f)
+            var fontSize = p.FontSize * node.UnitScale;
+            if (color.a <= 0f || fontSize <= 0f)
                 continue;
             into.Add(new UIDrawCommand
             {
@@ -99,7 +98,7 @@ public sealed partial class UISystem
                 Rect = screen,
                 Color = color,
                 Text = run.Text,
-                FontSize = p.FontSize * node.UnitScale,
+                FontSize = fontSize,
                 Bold = p.Bold,
                 Outline = label.outline,
                 OutlineColor = outline,

@@ -54,6 +54,17 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_resized_screen_rescales_the_layout_at_the_next_read()
+    {
+        using var ui = new UIFixture(540, 960);
+        var rect = ui.Rect("corner", new Vector2(100f, 50f), Vector2.One, Vector2.One, Vector2.One, new Vector2(-10f, -20f));
+        AssertRect(new Rect(970f, 1850f, 100f, 50f), rect.ScreenRect, 0.5f);
+
+        ui.Engine.Screen.Resize(1080, 2340); // taller than the design: the top edge moves up
+        AssertRect(new Rect(970f, 2340f - 70f, 100f, 50f), rect.ScreenRect, 1f);
+    }
+
+    [Fact]
     public void Transform_and_anchored_position_move_together_and_world_positions_are_pixels()
     {
         using var ui = new UIFixture();

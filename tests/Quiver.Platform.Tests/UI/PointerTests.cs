@@ -191,6 +191,34 @@ public class PointerTests
         Assert.False(ui.Engine.UI.IsPointerOverUIElement(ui.Px(new Vector2(300f, 500f))));
     }
 
+    [Fact]
+    public void A_button_in_a_loaded_scene_clicks()
+    {
+        var clicks = 0;
+        using var t = new TestEngine(("menu", e =>
+        {
+            var canvas = e.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var obj = e.CreateObject("Play", canvas.Transform);
+            var rect = obj.AddComponent<RectTransform>();
+            (rect.anchorMin, rect.anchorMax, rect.sizeDelta) = (Vector2.Zero, Vector2.Zero, new Vector2(200f, 200f));
+            rect.anchoredPosition = new Vector2(300f, 500f);
+            obj.AddComponent<Image>();
+            obj.AddComponent<Button>();
+        }));
+        var pointer = new ScriptedPointer();
+        t.Engine.InputSource = pointer;
+        t.Engine.Scenes.LoadSceneNow("menu");
+        t.Engine.Find("Canvas/Play")!.GetComponent<Button>()!.onClick.AddListener(() => clicks++);
+
+        pointer.Press(new Vector2(150f, 250f)); // (300, 500) units at half scale
+        t.Engine.Step();
+        pointer.Release(new Vector2(150f, 250f));
+        t.Engine.StepFrames(2);
+
+        Assert.Equal(1, clicks);
+    }
+
     private static void Tap(UIFixture ui, Vector2 reference)
     {
         ui.Pointer.Press(ui.Px(reference));
