@@ -31,7 +31,5 @@ internal struct UINode
     /// <summary>Product of the groups' opacities above and on the object.</summary>
     public float Alpha;
 
-    public bool Interactable;
-
     public bool BlocksRaycasts;
 }

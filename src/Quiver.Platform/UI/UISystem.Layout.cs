@@ -50,7 +50,6 @@ public sealed partial class UISystem
             Local = new Rect(-size.X * pivot.X, -size.Y * pivot.Y, size.X, size.Y),
             Matrix = t.LocalToWorldMatrix,
             Alpha = groups.Alpha,
-            Interactable = groups.Interactable,
             BlocksRaycasts = groups.BlocksRaycasts,
         };
         node.Visible = UILayout.TryMapRect(node.Matrix, node.Local, projector, out node.Screen);
