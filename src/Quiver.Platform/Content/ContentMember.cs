@@ -5,7 +5,8 @@ namespace Quiver.Platform;
 /// <summary>A field (or, on plain data classes, a property) that content may set.</summary>
 internal sealed class ContentMember
 {
-    private const string ReadOnlyAttributeName = "Quiver.Platform.ReadOnlyAttribute";
+    // The game's kit defines the marker; the engine layer knows it only by name.
+    private const string ReadOnlyAttributeName = "ReadOnlyAttribute";
 
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
@@ -46,7 +47,8 @@ internal sealed class ContentMember
     private static bool HasReadOnlyMark(MemberInfo member)
     {
         foreach (var a in member.CustomAttributes)
-            if (a.AttributeType.FullName == ReadOnlyAttributeName)
+            if (a.AttributeType.Name == ReadOnlyAttributeName
+                && a.AttributeType.Namespace?.StartsWith("Quiver", StringComparison.Ordinal) == true)
                 return true;
         return false;
     }
