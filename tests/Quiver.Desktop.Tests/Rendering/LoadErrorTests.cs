@@ -23,6 +23,24 @@ public class LoadErrorTests
     }
 
     [Fact]
+    public void An_obj_model_without_normals_is_refused_before_raylib_sees_it()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"quiver-flat-{Guid.NewGuid():N}.obj");
+        File.WriteAllText(path, "v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 3\n");
+        try
+        {
+            var error = Assert.Throws<InvalidDataException>(() => new MeshLibrary().Load(path));
+
+            Assert.Contains(path, error.Message, StringComparison.Ordinal);
+            Assert.Contains("normals", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void A_screenshot_must_be_a_png()
     {
         var error = Assert.Throws<ArgumentException>(() => ScreenCapture.SavePng("shots/frame.jpg"));

@@ -19,6 +19,10 @@ internal sealed class DemoScene
         (50f, -2f, true, 3), (50f, 2f, false, 25),
     ];
 
+    // Arrays, not inline collections: a cast collection expression allocates on every pass.
+    private static readonly float[] KerbSides = [-4.65f, 4.65f];
+    private static readonly float[] PostSides = [-1.8f, 1.8f];
+
     private readonly int cube;
     private readonly int sphere;
     private readonly int capsule;
@@ -113,7 +117,7 @@ internal sealed class DemoScene
     {
         frame.Add(plane, grass, Matrix4x4.CreateScale(40f, 1f, 40f) * Matrix4x4.CreateTranslation(0, 0, 80));
         frame.Add(plane, road, Matrix4x4.CreateScale(0.9f, 1f, 20f) * Matrix4x4.CreateTranslation(0, 0.01f, 80));
-        foreach (var side in (ReadOnlySpan<float>)[-4.65f, 4.65f])
+        foreach (var side in KerbSides)
         {
             frame.Add(cube, kerb, Matrix4x4.CreateScale(0.35f, 0.16f, 200f) * Matrix4x4.CreateTranslation(side, 0.08f, 80));
         }
@@ -138,7 +142,7 @@ internal sealed class DemoScene
         {
             var post = gate.Multiply ? multiplyPost : addPost;
             var panel = gate.Multiply ? multiplyPanel : addPanel;
-            foreach (var side in (ReadOnlySpan<float>)[-1.8f, 1.8f])
+            foreach (var side in PostSides)
             {
                 frame.Add(cube, post, Matrix4x4.CreateScale(0.32f, 2.8f, 0.32f) * Matrix4x4.CreateTranslation(gate.X + side, 1.4f, gate.Z));
                 frame.AddBlobShadow(new Vector3(gate.X + side, 0, gate.Z), 0.45f);

@@ -12,7 +12,8 @@ internal sealed class DrawList
     private readonly List<Batch> opaque = [];
     private TransparentEntry[] transparent = new TransparentEntry[32];
 
-    public IReadOnlyList<Batch> Opaque => opaque;
+    /// <summary>Opaque batches; a List so that looping over it boxes no enumerator.</summary>
+    public List<Batch> Opaque => opaque;
 
     public int TransparentCount { get; private set; }
 

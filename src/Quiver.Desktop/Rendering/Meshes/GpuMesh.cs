@@ -34,6 +34,11 @@ public sealed class GpuMesh : IDisposable
         {
             throw new FileNotFoundException($"{path}: model file not found", path);
         }
+        if (path.EndsWith(".obj", StringComparison.OrdinalIgnoreCase) && !File.ReadLines(path).Any(l => l.StartsWith("vn ", StringComparison.Ordinal)))
+        {
+            // raylib 5.5 crashes the process on OBJ files without normals.
+            throw new InvalidDataException($"{path}: OBJ model has no vertex normals (vn lines); export it with normals");
+        }
         var loaded = Raylib.LoadModel(path);
         if (loaded.MeshCount == 0 || loaded.Meshes == null)
         {

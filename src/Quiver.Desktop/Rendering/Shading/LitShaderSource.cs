@@ -82,7 +82,8 @@ internal static class LitShaderSource
             // Vertex alpha says how much of the material colour a vertex takes.
             vec3 tint = mix(vec3(1.0), colDiffuse.rgb, fragColor.a);
             vec3 albedo = texel.rgb * fragColor.rgb * tint;
-            vec3 n = normalize(fragNormal);
+            // Model files without normals still get lit from above instead of turning black.
+            vec3 n = dot(fragNormal, fragNormal) > 1e-12 ? normalize(fragNormal) : vec3(0.0, 1.0, 0.0);
             // Half-Lambert keeps the side away from the sun soft instead of black.
             float wrap = dot(n, -lightDir) * 0.5 + 0.5;
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
