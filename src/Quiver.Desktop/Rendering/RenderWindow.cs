@@ -15,11 +15,11 @@ public sealed class RenderWindow : IDisposable
 
     public static int Height => Raylib.GetScreenHeight();
 
-    /// <summary>Opens a window of <paramref name="width"/> x <paramref name="height"/> pixels with 4x multisampling.</summary>
-    public static RenderWindow Open(int width, int height, string title, bool vsync = false)
+    /// <summary>Opens a window of <paramref name="width"/> x <paramref name="height"/> pixels, 4x multisampled unless told otherwise.</summary>
+    public static RenderWindow Open(int width, int height, string title, bool vsync = false, bool multisample = true)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = multisample ? ConfigFlags.Msaa4xHint : 0;
         if (vsync)
         {
             flags |= ConfigFlags.VSyncHint;

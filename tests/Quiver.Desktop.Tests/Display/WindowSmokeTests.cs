@@ -65,10 +65,15 @@ public class WindowSmokeTests
             frame.Add(cube, green, Matrix4x4.CreateTranslation(0, 3, 0));
             frame.Add(meshes.Load(obj), Glow(materials, 1, 1, 0), Matrix4x4.CreateTranslation(-2, 1, 0));
 
+            using var fonts = FontLibrary.BuiltIn();
+            var ui = new UiPainter(fonts);
             for (var i = 0; i < 2; i++)
             {
                 Raylib.BeginDrawing();
                 renderer.Draw(frame, Width, Height);
+                // Interface rectangles count from the bottom left, like touches.
+                ui.Begin(Width, Height);
+                ui.Panel(new ScreenRect(0, 0, 40, 30), 0f, new Vector4(1, 0, 1, 1));
                 Raylib.EndDrawing();
             }
             var pixels = RgbaPixels.FromScreen();
@@ -82,6 +87,8 @@ public class WindowSmokeTests
             AssertNear(renderer.WorldToScreen(new Vector3(2, 1, 0)), red);
             AssertNear(renderer.WorldToScreen(new Vector3(0, 3, 0)), up);
             AssertNear(renderer.WorldToScreen(new Vector3(-2, 1, 0)), yellow);
+            Assert.Equal((255, 0, 255), Rgb(pixels, 20, 15));
+            Assert.NotEqual((255, 0, 255), Rgb(pixels, 20, Height - 15));
             // Ground seen from above: culling keeps the faces that point at the camera.
             var ground = renderer.WorldToScreen(new Vector3(0, 0, -3));
             var (gr, gg, gb, _) = pixels.At((int)ground.X, (int)ground.Y);
@@ -132,6 +139,12 @@ public class WindowSmokeTests
 
         Assert.Equal(0, allocated);
         Assert.True(renderer.Stats.Instances >= 300, $"only {renderer.Stats.Instances} instances drawn");
+    }
+
+    private static (int, int, int) Rgb(RgbaPixels pixels, int x, int yUp)
+    {
+        var (r, g, b, _) = pixels.At(x, yUp);
+        return (r, g, b);
     }
 
     private static int Glow(MaterialLibrary materials, float r, float g, float b) =>

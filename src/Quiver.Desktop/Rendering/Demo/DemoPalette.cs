@@ -14,6 +14,7 @@ internal static class DemoPalette
     public static readonly Vector4 AddGate = Hex(0x3D9BFF);
     public static readonly Vector4 MultiplyGate = Hex(0x35D07F);
     public static readonly Vector4 Soldier = Hex(0xE8453C);
+    public static readonly Vector4 Helmet = Hex(0xA8322E);
     public static readonly Vector4 Skin = Hex(0xFFD2A8);
     public static readonly Vector4 Fletching = Hex(0xFFC93C);
     public static readonly Vector4 Ink = Hex(0x2B2440);

@@ -30,13 +30,17 @@ internal sealed class DemoScene
     private readonly int cylinder;
     private readonly int plane;
     private readonly int arrow;
-    private readonly int grass, road, kerb, leaves, trunk, rock, soldier, skin, fletching;
+    private readonly int grass, road, kerb, leaves, trunk, rock, soldier, helmet, skin, fletching;
     private readonly int addPost, addPanel, multiplyPost, multiplyPanel;
     private readonly Vector3[] treeSpots;
     private readonly Vector3[] arrowOffsets;
 
-    public DemoScene(MeshLibrary meshes, MaterialLibrary materials, int arrows)
+    private readonly bool scenery;
+
+    /// <summary>With <paramref name="scenery"/> false only the grass and the volley are drawn (for measuring arrows alone).</summary>
+    public DemoScene(MeshLibrary meshes, MaterialLibrary materials, int arrows, bool scenery = true)
     {
+        this.scenery = scenery;
         cube = meshes.Primitive(PrimitiveShape.Cube);
         sphere = meshes.Primitive(PrimitiveShape.Sphere);
         capsule = meshes.Primitive(PrimitiveShape.Capsule);
@@ -52,6 +56,7 @@ internal sealed class DemoScene
         trunk = materials.Add(RenderMaterial.Opaque(DemoPalette.TreeTrunk));
         rock = materials.Add(RenderMaterial.Opaque(DemoPalette.Rock));
         soldier = materials.Add(RenderMaterial.Opaque(DemoPalette.Soldier));
+        helmet = materials.Add(RenderMaterial.Opaque(DemoPalette.Helmet));
         skin = materials.Add(RenderMaterial.Opaque(DemoPalette.Skin));
         fletching = materials.Add(RenderMaterial.Opaque(DemoPalette.Fletching));
         addPost = materials.Add(RenderMaterial.Opaque(DemoPalette.AddGate));
@@ -75,9 +80,16 @@ internal sealed class DemoScene
         frame.Camera.LookAt(new Vector3(volley.X * 0.5f, 6.8f, volley.Z - 8.5f), new Vector3(volley.X * 0.5f, 0.6f, volley.Z + 7f));
         frame.Camera.FieldOfView = 62f;
 
-        AddCourse(frame);
-        AddGates(frame);
-        AddArmy(frame, t);
+        if (scenery)
+        {
+            AddCourse(frame);
+            AddGates(frame);
+            AddArmy(frame, t);
+        }
+        else
+        {
+            frame.Add(plane, grass, Matrix4x4.CreateScale(40f, 1f, 40f) * Matrix4x4.CreateTranslation(0, 0, 80));
+        }
         AddVolley(frame, volley, t);
     }
 
@@ -101,7 +113,7 @@ internal sealed class DemoScene
             ui.Text(text[..(digits + 1)], new Vector2(at.X, at.Y), size, DemoPalette.White, TextAlign.Center, effect);
         }
 
-        var head = renderer.WorldToScreen(VolleyCenter(t) + new Vector3(0, 1.2f + MathF.Sqrt(ArrowCount) * 0.17f, 1f));
+        var head = renderer.WorldToScreen(VolleyCenter(t) + new Vector3(0, 0.9f + MathF.Sqrt(ArrowCount) * 0.17f, 0));
         if (head.Z > 0.5f)
         {
             ArrowCount.TryFormat(text, out var n);
@@ -164,7 +176,7 @@ internal sealed class DemoScene
                 var turn = Matrix4x4.CreateRotationY(MathF.PI);
                 frame.Add(capsule, soldier, Matrix4x4.CreateScale(0.62f, 0.5f, 0.62f) * turn * Matrix4x4.CreateTranslation(x, 0.5f + bob, z));
                 frame.Add(sphere, skin, Matrix4x4.CreateScale(0.44f) * Matrix4x4.CreateTranslation(x, 1.22f + bob, z));
-                frame.Add(sphere, soldier, Matrix4x4.CreateScale(0.48f, 0.26f, 0.48f) * Matrix4x4.CreateTranslation(x, 1.36f + bob, z));
+                frame.Add(sphere, helmet, Matrix4x4.CreateScale(0.48f, 0.26f, 0.48f) * Matrix4x4.CreateTranslation(x, 1.36f + bob, z));
                 frame.AddBlobShadow(new Vector3(x, 0, z), 0.5f);
             }
         }

@@ -3,14 +3,15 @@ using System.Numerics;
 namespace Quiver.Desktop.Rendering;
 
 /// <summary>
-/// The arrow: an eight-sided shaft, a faceted head and three fins, about fifty triangles so that
-/// thousands fit in a frame. Wood and steel keep their colours; the fins take the material colour.
+/// The arrow: an eight-sided shaft, a six-faced head and three fins, 44 triangles on 74 vertices
+/// so that thousands fit in a frame (the software rasteriser is bound by vertices). Wood and steel keep their colours; the fins take the material colour.
 /// </summary>
 public static class ArrowMesh
 {
     public const float Length = 1f;
 
-    private const int Sides = 8;
+    private const int ShaftSides = 8;
+    private const int HeadSides = 6;
     private static readonly Vector4 Wood = new(0.86f, 0.62f, 0.36f, 0f);
     private static readonly Vector4 Steel = new(0.80f, 0.83f, 0.88f, 0f);
     private static readonly Vector4 Fin = new(1f, 1f, 1f, 1f);
@@ -21,10 +22,10 @@ public static class ArrowMesh
         var m = new MeshData();
         const float shaftRadius = 0.03f;
         const float headBase = 0.28f;
-        MeshShapes.AddBand(m, shaftRadius, -0.5f, shaftRadius, headBase + 0.02f, Sides, Wood);
-        MeshShapes.AddDisc(m, shaftRadius, -0.5f, Sides, facingUp: false, Wood);
-        MeshShapes.AddBand(m, 0.075f, headBase, 0f, 0.5f, Sides, Steel, smooth: false);
-        MeshShapes.AddDisc(m, 0.075f, headBase, Sides, facingUp: false, Steel);
+        MeshShapes.AddBand(m, shaftRadius, -0.5f, shaftRadius, headBase + 0.02f, ShaftSides, Wood);
+        MeshShapes.AddDisc(m, shaftRadius, -0.5f, ShaftSides, facingUp: false, Wood);
+        MeshShapes.AddBand(m, 0.075f, headBase, 0f, 0.5f, HeadSides, Steel, smooth: false);
+        MeshShapes.AddDisc(m, 0.075f, headBase, HeadSides, facingUp: false, Steel);
         for (var i = 0; i < 3; i++)
         {
             AddFin(m, MathF.PI / 2 + i * MathF.Tau / 3, shaftRadius);

@@ -5,11 +5,31 @@ namespace Quiver.Desktop.Rendering;
 /// <summary>Pieces of surfaces of revolution around +y, shared by the primitive builders.</summary>
 internal static class MeshShapes
 {
-    /// <summary>The side between two rings; r1 = 0 closes it into a cone tip.</summary>
+    /// <summary>
+    /// The side between two rings; r1 = 0 closes it into a cone tip. Smooth sides share their ring
+    /// vertices; faceted ones get a vertex per corner so each face keeps its own normal.
+    /// </summary>
     public static void AddBand(MeshData m, float r0, float y0, float r1, float y1, int slices, Vector4 color, bool smooth = true)
     {
         var slope = (r0 - r1) / (y1 - y0);
         var step = MathF.Tau / slices;
+        if (smooth && r1 > 0f)
+        {
+            var start = m.VertexCount;
+            for (var i = 0; i <= slices; i++)
+            {
+                var a = i * step;
+                var n = Around(a, slope);
+                m.AddVertex(Ring(a, r0, y0), n, new Vector2(i / (float)slices, 1), color);
+                m.AddVertex(Ring(a, r1, y1), n, new Vector2(i / (float)slices, 0), color);
+            }
+            for (var i = 0; i < slices; i++)
+            {
+                var b = start + i * 2;
+                m.AddFacingQuad(b, b + 2, b + 3, b + 1);
+            }
+            return;
+        }
         for (var i = 0; i < slices; i++)
         {
             var a0 = i * step;
@@ -23,7 +43,7 @@ internal static class MeshShapes
             var b1 = m.AddVertex(Ring(a1, r0, y0), n1, new Vector2(u1, 1), color);
             if (r1 <= 0f)
             {
-                var tip = m.AddVertex(new Vector3(0, y1, 0), smooth ? Around(mid, slope) : n0, new Vector2((u0 + u1) * 0.5f, 0), color);
+                var tip = m.AddVertex(new Vector3(0, y1, 0), Around(mid, slope), new Vector2((u0 + u1) * 0.5f, 0), color);
                 m.AddFacingTriangle(b0, b1, tip);
                 continue;
             }
