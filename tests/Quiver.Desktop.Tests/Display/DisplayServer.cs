@@ -12,6 +12,10 @@ internal static class DisplayServer
     private static readonly Lazy<string?> Problem = new(Prepare);
     private static Process? xvfb;
 
+    // Held open for the whole run: Xvfb started with -terminate exits when its last client goes,
+    // so even a crashed test host leaves no server behind.
+    private static IntPtr keepAlive;
+
     /// <summary>Null when a display is ready; otherwise why the window tests cannot run.</summary>
     public static string? SkipReason => Problem.Value;
 
@@ -40,7 +44,8 @@ internal static class DisplayServer
         // GLFW reads the C environment, which Environment.SetEnvironmentVariable does not touch.
         Environment.SetEnvironmentVariable("DISPLAY", started);
         _ = SetEnv("DISPLAY", started, 1);
-        return CanOpen(started) ? null : $"Xvfb started on {started} but the display does not open";
+        keepAlive = XOpenDisplay(started);
+        return keepAlive != IntPtr.Zero ? null : $"Xvfb started on {started} but the display does not open";
     }
 
     private static string? StartXvfb()
@@ -52,7 +57,7 @@ internal static class DisplayServer
         }
         try
         {
-            var info = new ProcessStartInfo(path, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+            var info = new ProcessStartInfo(path, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp -terminate")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
