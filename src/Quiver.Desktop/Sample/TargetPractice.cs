@@ -1,0 +1,92 @@
+using System.Globalization;
+using Quiver.Platform;
+
+namespace Quiver.Desktop;
+
+/// <summary>
+/// The sample scene's little game: a target sits at a random spot across the screen; a tap
+/// near it wins, three taps that miss lose. It logs its hooks, so a headless run shows the
+/// frame order, and its result feeds <c>--until-result</c>.
+/// </summary>
+public sealed class TargetPractice : Component, IResultReporter
+{
+    /// <summary>Misses allowed before the round is lost.</summary>
+    public int misses = 3;
+
+    /// <summary>How close a tap must land, as a fraction of the screen width.</summary>
+    public float tolerance = 0.1f;
+
+    private float _target;
+    private int _missed;
+    private bool _ticked;
+    private bool _fixedTicked;
+    private bool _lateTicked;
+
+    public RunResult Result { get; private set; }
+
+    /// <summary>Where the target sits, as a fraction of the screen width.</summary>
+    public float Target => _target;
+
+    protected override void Awake() => Log.Info("[SAMPLE] Awake");
+
+    protected override void OnEnable() => Log.Info("[SAMPLE] Enabled");
+
+    protected override void OnLevelWasLoaded(int level) => Log.Info($"[SAMPLE] Level {level} loaded");
+
+    protected override void Start()
+    {
+        _target = Random.Range(0.2f, 0.8f);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"[SAMPLE] Target at {_target * 100f:0.0}% of the width"));
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!_fixedTicked)
+            Log.Info("[SAMPLE] First physics tick");
+        _fixedTicked = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_ticked)
+            Log.Info("[SAMPLE] First frame tick");
+        _ticked = true;
+        if (Result != RunResult.None)
+            return;
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Began)
+                Shoot(touch.Position.X / Engine.Screen.Width);
+        }
+        if (Input.GetKeyDown(Key.Space))
+            Shoot(_target);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_lateTicked)
+            Log.Info("[SAMPLE] First late tick");
+        _lateTicked = true;
+    }
+
+    protected override void OnDestroy() => Log.Info("[SAMPLE] Destroyed");
+
+    private void Shoot(float x)
+    {
+        var distance = MathF.Abs(x - _target);
+        if (distance <= tolerance)
+        {
+            Result = RunResult.Win;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"[SAMPLE] Hit at {x * 100f:0.0}%: level won"));
+            return;
+        }
+        _missed++;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"[SAMPLE] Miss at {x * 100f:0.0}% ({_missed} of {misses})"));
+        if (_missed >= misses)
+        {
+            Result = RunResult.Fail;
+            Log.Info("[SAMPLE] Out of shots: level lost");
+        }
+    }
+}
