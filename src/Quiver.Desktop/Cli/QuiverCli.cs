@@ -37,7 +37,7 @@ public static class QuiverCli
         Guarded(error, () => ContentCheck.Run(ContentFolder.Find(contentDir), output, error));
 
     /// <summary>Turns what can go wrong in a run into a message and an exit code.</summary>
-    private static int Guarded(TextWriter error, Func<int> run)
+    internal static int Guarded(TextWriter error, Func<int> run)
     {
         try
         {

@@ -25,6 +25,9 @@ public sealed class GameContent
         return Sample();
     }
 
+    /// <summary>Scenes from any source with a build list of their names (tests, tools).</summary>
+    public static GameContent FromSource(ISceneSource source, IReadOnlyList<string> buildList) => new(source, buildList, null);
+
     /// <summary>The built-in sample scene alone, as build index 0.</summary>
     public static GameContent Sample() =>
         new(new CodeSceneSource().Add(SampleScene.Name, SampleScene.Build), new[] { SampleScene.Name }, null);

@@ -54,13 +54,14 @@ public sealed class GameSession : IDisposable
     /// Builds the engine for a run (then call <see cref="LoadStartScene"/>).
     /// <paramref name="windowInput"/> makes the window's input from the replay player (null
     /// when there is no replay); headless runs pass null and play the replay alone.
+    /// <paramref name="content"/> replaces the content folder (tests, tools).
     /// </summary>
     public static GameSession Open(RunOptions options, TextWriter output, bool headless,
-        Func<TimelinePlayer?, IInputEventSource>? windowInput = null)
+        Func<TimelinePlayer?, IInputEventSource>? windowInput = null, GameContent? content = null)
     {
         var replay = options.InputPath is null ? null : TimelineParser.ReadFile(options.InputPath, options.Delta ?? Engine.DefaultDelta);
         var dataFolder = DataFolder.Resolve(options.DataDir);
-        var content = GameContent.Open(ContentFolder.Find(options.ContentDir));
+        content ??= GameContent.Open(ContentFolder.Find(options.ContentDir));
         var width = options.Width ?? replay?.ScreenWidth ?? RunOptions.DefaultWidth;
         var height = options.Height ?? replay?.ScreenHeight ?? RunOptions.DefaultHeight;
         var seed = options.Seed ?? replay?.Seed ?? (headless ? DefaultSeed : Environment.TickCount);

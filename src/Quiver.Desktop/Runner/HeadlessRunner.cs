@@ -6,11 +6,12 @@ namespace Quiver.Desktop;
 /// </summary>
 public static class HeadlessRunner
 {
-    public static int Run(RunOptions options, TextWriter output, TextWriter error)
+    /// <param name="content">Replaces the content folder (tests, tools); null reads it as the options say.</param>
+    public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null)
     {
         RunResult result;
         int level, frames, hookExceptions;
-        using (var session = GameSession.Open(options, output, headless: true))
+        using (var session = GameSession.Open(options, output, headless: true, content: content))
         {
             session.LoadStartScene();
             var limit = options.Frames ?? RunOptions.UntilResultFrameCap;
