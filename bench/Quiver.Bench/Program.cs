@@ -1,6 +1,17 @@
+using BenchmarkDotNet.Running;
+
 namespace Quiver.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "core")
+        {
+            Core.CoreBench.Run();
+            return 0;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -20,8 +20,9 @@ public sealed partial class Engine : IDisposable
             foreach (var sink in Options.LogSinks)
                 Log.AddSink(sink);
         Random = new GameRandom(Options.Seed);
-        Settings = new SettingsStore(
-            Options.DataFolder is null ? null : Path.Combine(Options.DataFolder, "settings.json"), Log);
+        Settings = Options.DataFolder is null
+            ? SettingsStore.InMemory(Log)
+            : new SettingsStore(Path.Combine(Options.DataFolder, SettingsStore.DefaultFileName), Log);
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this, Options.SceneSource, Options.BuildList);

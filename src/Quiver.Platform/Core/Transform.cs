@@ -74,9 +74,20 @@ public sealed class Transform
         set => Rotation = QMath.Euler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-        Matrix4x4.CreateTranslation(_localPosition);
+    /// <summary>Scale, then rotate, then translate, composed directly (no matrix products).</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            m.Translation = _localPosition;
+            return m;
+        }
+    }
 
     public Matrix4x4 LocalToWorldMatrix
     {
@@ -255,8 +266,10 @@ public sealed class Transform
         }
         else
         {
-            _world = LocalMatrix * Parent.LocalToWorldMatrix;
-            _worldRotation = Normalized(Parent.Rotation * _localRotation);
+            var parent = Parent;
+            parent.Refresh();
+            _world = LocalMatrix * parent._world;
+            _worldRotation = parent._worldRotation * _localRotation;
         }
         _dirty = false;
     }

@@ -1,13 +1,157 @@
+using System.Numerics;
+using Jitter2;
+
 namespace Quiver.Platform;
 
-// Stand-in until the physics layer lands.
-public sealed class PhysicsWorld
+/// <summary>
+/// The engine's rigid-body world. The engine steps it once per fixed step (0.02 s of game
+/// time), single-threaded so every run of a level plays out the same; contact hooks follow
+/// on the frame thread. Everything collides with everything until a layer pair is turned
+/// off; the limbs of one ragdoll and bodies joined by a joint never collide with each other.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
-    private readonly Engine _engine;
+    /// <summary>A layer mask that selects every layer.</summary>
+    public const int AllLayers = ~0;
 
-    internal PhysicsWorld(Engine engine) => _engine = engine;
+    private readonly Engine engine;
+    private readonly World world;
+    private readonly LayerMatrix layers = new();
+    private readonly ContactTracker contacts = new();
+    private readonly CollisionFilter filter;
+    private bool disposed;
 
-    internal void Simulate(float dt) { _ = _engine; _ = dt; }
+    internal PhysicsWorld(Engine engine)
+    {
+        this.engine = engine;
+        filter = new CollisionFilter(layers, contacts);
+        world = new World
+        {
+            SubstepCount = 4,
+            SolverIterations = (8, 4),
+            Gravity = new Vector3(0f, -9.81f, 0f),
+            BroadPhaseFilter = filter,
+            NarrowPhaseFilter = new ContactRecorder(contacts),
+        };
+    }
 
-    internal void DeliverContacts() { }
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Substeps per physics step (at least 2); more keeps ragdolls steadier.</summary>
+    public int SubstepCount
+    {
+        get => world.SubstepCount;
+        set => world.SubstepCount = Math.Max(2, value);
+    }
+
+    /// <summary>Rigid bodies in the world now.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Enabled colliders in the world now.</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Turns collisions between two layers off (or back on). Queries are not affected.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => layers.Ignore(layerA, layerB, ignore);
+
+    /// <summary>The same by layer names; an unknown name is an error that names it.</summary>
+    public void IgnoreLayerCollision(string layerA, string layerB, bool ignore = true) =>
+        layers.Ignore(LayerIndex(layerA), LayerIndex(layerB), ignore);
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => !layers.Collides(layerA, layerB);
+
+    /// <summary>
+    /// One physics step: bodies and colliders catch up with their transforms, the world
+    /// steps, dynamic bodies write their poses back.
+    /// </summary>
+    internal void Simulate(float dt)
+    {
+        if (disposed || dt <= 0f)
+        {
+            return;
+        }
+
+        BuildPendingJoints();
+        SyncBeforeStep(dt, stepping: true);
+        contacts.BeginStep();
+        world.Step(dt, multiThread: false);
+        contacts.EndStep();
+        WriteBack();
+    }
+
+    /// <summary>Trigger enter/exit and collision enter hooks for the last step, to both sides.</summary>
+    internal void DeliverContacts()
+    {
+        List<ShapePair> entered = contacts.Entered;
+        for (int i = 0; i < entered.Count; i++)
+        {
+            ShapePair pair = entered[i];
+            if (pair.IsTrigger)
+            {
+                Send(pair, static (o, other) => o.SendTriggerEnter(other));
+            }
+            else
+            {
+                Send(pair, static (o, other) => o.SendCollisionEnter(other));
+            }
+        }
+
+        List<ShapePair> exited = contacts.Exited;
+        for (int i = 0; i < exited.Count; i++)
+        {
+            Send(exited[i], static (o, other) => o.SendTriggerExit(other));
+        }
+
+        entered.Clear();
+        exited.Clear();
+    }
+
+    /// <summary>
+    /// Brings bodies and colliders up to their transforms and fields now, without stepping
+    /// (the step does this by itself; queries between steps see the last step's state).
+    /// </summary>
+    public void SyncTransforms()
+    {
+        if (!disposed)
+        {
+            SyncBeforeStep(engine.Time.FixedDeltaTime, stepping: false);
+        }
+    }
+
+    internal void Dispose()
+    {
+        if (!disposed)
+        {
+            disposed = true;
+            world.Dispose();
+        }
+    }
+
+    private static void Send(in ShapePair pair, Action<SceneObject, Collider> hook)
+    {
+        Collider? a = pair.A.Owner, b = pair.B.Owner;
+        if (a is null || b is null || !Alive(a) || !Alive(b))
+        {
+            return;
+        }
+
+        hook(a.SceneObject, b);
+        if (Alive(a) && Alive(b))
+        {
+            hook(b.SceneObject, a);
+        }
+    }
+
+    private static bool Alive(Collider c) => !c.IsDestroyed && c.Shape is { Live: true };
+
+    private static int LayerIndex(string name)
+    {
+        int layer = Layers.NameToLayer(name);
+        return layer >= 0
+            ? layer
+            : throw new ArgumentException($"there is no layer named \"{name}\"", nameof(name));
+    }
 }

@@ -1,0 +1,14 @@
+namespace Quiver.Platform;
+
+/// <summary>The headless haptics backend: feels nothing, remembers every pattern played.</summary>
+public sealed class HapticsRecorder : IHapticsBackend
+{
+    private readonly List<(HapticPattern Pattern, bool Rumble)> _played = new();
+
+    /// <summary>Patterns played since the last <see cref="ClearRecord"/>, in order.</summary>
+    public IReadOnlyList<(HapticPattern Pattern, bool Rumble)> Played => _played;
+
+    public void Play(HapticPattern pattern, bool rumbleController) => _played.Add((pattern, rumbleController));
+
+    public void ClearRecord() => _played.Clear();
+}

@@ -1,0 +1,179 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Quiver.Platform;
+
+/// <summary>
+/// One collider as the physics engine sees it: a box, sphere or capsule placed at an offset
+/// and rotation inside its body's frame. Carries what the filters and queries need (layer,
+/// trigger flag, ragdoll group, creation order) so they never reach back into the scene.
+/// </summary>
+internal sealed class ColliderShape : RigidBodyShape
+{
+    private ShapeKind kind;
+    private JVector halfExtents = new(0.5f);
+    private float radius = 0.5f;
+    private float halfLength;
+    private JVector offset;
+    private JMatrix rotation = JMatrix.Identity;
+
+    public ColliderShape(long creationId)
+    {
+        CreationId = creationId;
+    }
+
+    /// <summary>Grows with every collider made; queries return hits in this order.</summary>
+    public long CreationId { get; }
+
+    public Collider? Owner { get; set; }
+
+    public int Layer { get; set; }
+
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Shapes of bodies in one group (one ragdoll) never collide with each other; 0 = none.</summary>
+    public int Group { get; set; }
+
+    /// <summary>False while the collider is switched off; such shapes are out of the tree anyway.</summary>
+    public bool Live { get; set; } = true;
+
+    public ShapeKind Kind => kind;
+
+    public JVector Offset => offset;
+
+    /// <summary>Sets the primitive and its pose in the body frame; true when anything changed.</summary>
+    public bool SetGeometry(ShapeKind newKind, in JVector newHalfExtents, float newRadius, float newHalfLength,
+        in JVector newOffset, in JMatrix newRotation)
+    {
+        if (newKind == kind && Near(newHalfExtents, halfExtents) && Near(newRadius, radius)
+            && Near(newHalfLength, halfLength) && Near(newOffset, offset) && Near(newRotation, rotation))
+        {
+            return false;
+        }
+
+        kind = newKind;
+        halfExtents = JVector.Max(newHalfExtents, new JVector(1e-4f));
+        radius = MathF.Max(newRadius, 1e-4f);
+        halfLength = MathF.Max(newHalfLength, 0f);
+        offset = newOffset;
+        rotation = newRotation;
+        return true;
+    }
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        JVector.TransposedTransform(in direction, in rotation, out JVector local);
+        JVector support;
+        switch (kind)
+        {
+            case ShapeKind.Box:
+                support = new JVector(
+                    local.X >= 0f ? halfExtents.X : -halfExtents.X,
+                    local.Y >= 0f ? halfExtents.Y : -halfExtents.Y,
+                    local.Z >= 0f ? halfExtents.Z : -halfExtents.Z);
+                break;
+            case ShapeKind.Sphere:
+                support = SphereSupport(local, radius);
+                break;
+            default:
+                support = SphereSupport(local, radius);
+                support.Y += local.Y >= 0f ? halfLength : -halfLength;
+                break;
+        }
+
+        JVector.Transform(in support, in rotation, out result);
+        result += offset;
+    }
+
+    public override void GetCenter(out JVector point) => point = offset;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        JMatrix.CreateFromQuaternion(in orientation, out JMatrix bodyRotation);
+        JMatrix.Multiply(in bodyRotation, in rotation, out JMatrix world);
+        JVector center = JVector.Transform(in offset, in bodyRotation) + position;
+
+        JVector extents;
+        switch (kind)
+        {
+            case ShapeKind.Box:
+                JMatrix.Absolute(in world, out JMatrix abs);
+                extents = JVector.Transform(in halfExtents, in abs);
+                break;
+            case ShapeKind.Sphere:
+                extents = new JVector(radius);
+                break;
+            default:
+                JVector axis = world.GetColumn(1);
+                extents = JVector.Abs(in axis) * halfLength + new JVector(radius);
+                break;
+        }
+
+        box = new JBoundingBox(center - extents, center + extents);
+    }
+
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        // Unit density, about the shape's own centre and axes first.
+        float ix, iy, iz;
+        switch (kind)
+        {
+            case ShapeKind.Box:
+            {
+                JVector h = halfExtents;
+                mass = 8f * h.X * h.Y * h.Z;
+                ix = mass / 3f * (h.Y * h.Y + h.Z * h.Z);
+                iy = mass / 3f * (h.X * h.X + h.Z * h.Z);
+                iz = mass / 3f * (h.X * h.X + h.Y * h.Y);
+                break;
+            }
+            case ShapeKind.Sphere:
+                mass = 4f / 3f * MathF.PI * radius * radius * radius;
+                ix = iy = iz = 0.4f * mass * radius * radius;
+                break;
+            default:
+            {
+                float r = radius, h = 2f * halfLength;
+                float cylinder = MathF.PI * r * r * h;
+                float caps = 4f / 3f * MathF.PI * r * r * r;
+                mass = cylinder + caps;
+                iy = cylinder * r * r / 2f + caps * 0.4f * r * r;
+                ix = iz = cylinder * (h * h / 12f + r * r / 4f)
+                    + caps * (0.4f * r * r + h * h / 4f + 3f * h * r / 8f);
+                break;
+            }
+        }
+
+        // Rotate into the body frame (R D R^T), then shift to the body origin.
+        JMatrix r0 = rotation;
+        JMatrix d = new(ix, 0, 0, 0, iy, 0, 0, 0, iz);
+        JMatrix.Multiply(in r0, in d, out JMatrix rd);
+        JMatrix.MultiplyTransposed(in rd, in r0, out JMatrix rotated);
+        JVector c = offset;
+        float cc = JVector.Dot(c, c);
+        inertia = new JSymmetricMatrix(
+            rotated.M11 + mass * (cc - c.X * c.X),
+            rotated.M12 - mass * c.X * c.Y,
+            rotated.M13 - mass * c.X * c.Z,
+            rotated.M22 + mass * (cc - c.Y * c.Y),
+            rotated.M23 - mass * c.Y * c.Z,
+            rotated.M33 + mass * (cc - c.Z * c.Z));
+        com = offset;
+    }
+
+    // Poses recomputed from transforms carry rounding noise; ignore it rather than re-place every step.
+    private const float Tolerance = 1e-5f;
+
+    private static bool Near(float a, float b) => MathF.Abs(a - b) <= Tolerance;
+
+    private static bool Near(in JVector a, in JVector b) => Near(a.X, b.X) && Near(a.Y, b.Y) && Near(a.Z, b.Z);
+
+    private static bool Near(in JMatrix a, in JMatrix b) =>
+        Near(a.GetColumn(0), b.GetColumn(0)) && Near(a.GetColumn(1), b.GetColumn(1)) && Near(a.GetColumn(2), b.GetColumn(2));
+
+    private static JVector SphereSupport(in JVector direction, float r)
+    {
+        float length = direction.Length();
+        return length < 1e-12f ? new JVector(r, 0f, 0f) : direction * (r / length);
+    }
+}

@@ -1,0 +1,80 @@
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Quiver.Platform;
+
+/// <summary>
+/// Decides, for each pair of shapes whose boxes overlap, whether they may touch: the layer
+/// matrix, ragdoll groups and joint-connected bodies say no; a trigger is tested for overlap
+/// here, recorded, and never handed on, so it pushes nothing. The engine skips pairs with no
+/// dynamic body before its own contact test, which is why triggers are handled this early:
+/// a kinematic body passing a static trigger still reports.
+/// </summary>
+internal sealed class CollisionFilter : IBroadPhaseFilter
+{
+    private readonly LayerMatrix layers;
+    private readonly ContactTracker contacts;
+    private readonly Dictionary<(ulong, ulong), int> ignoredBodies = new();
+
+    public CollisionFilter(LayerMatrix layers, ContactTracker contacts)
+    {
+        this.layers = layers;
+        this.contacts = contacts;
+    }
+
+    public void IgnoreBodies(RigidBody a, RigidBody b, bool ignore)
+    {
+        var key = Key(a, b);
+        ignoredBodies.TryGetValue(key, out int count);
+        count += ignore ? 1 : -1;
+        if (count > 0)
+        {
+            ignoredBodies[key] = count;
+        }
+        else
+        {
+            ignoredBodies.Remove(key);
+        }
+    }
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b || !a.Live || !b.Live)
+        {
+            return false;
+        }
+
+        if (!layers.Collides(a.Layer, b.Layer) || (a.Group != 0 && a.Group == b.Group))
+        {
+            return false;
+        }
+
+        RigidBody bodyA = a.RigidBody, bodyB = b.RigidBody;
+        if (ignoredBodies.Count > 0 && ignoredBodies.ContainsKey(Key(bodyA, bodyB)))
+        {
+            return false;
+        }
+
+        if (!a.IsTrigger && !b.IsTrigger)
+        {
+            return true;
+        }
+
+        // Two colliders that never move report nothing to each other.
+        if (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static)
+        {
+            return false;
+        }
+
+        if (NarrowPhase.Overlap(in a, in b, bodyA.Data.Orientation, bodyB.Data.Orientation,
+                bodyA.Data.Position, bodyB.Data.Position))
+        {
+            contacts.Record(a, b, isTrigger: true);
+        }
+
+        return false;
+    }
+
+    private static (ulong, ulong) Key(RigidBody a, RigidBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Quiver.Platform;
+
+/// <summary>
+/// A perspective view from its object's pose: looks along the transform's forward (+z),
+/// +x to the right of the screen, +y up (the game's left-handed world). The enabled camera
+/// with the highest <see cref="depth"/> is the one that draws (<see cref="CameraRegistry.Main"/>).
+/// Screen points are pixels with the origin at the bottom left and y up.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView = 60f;
+
+    public float nearClip = 0.3f;
+
+    public float farClip = 1000f;
+
+    public Color backgroundColor = new(0.55f, 0.75f, 0.95f);
+
+    /// <summary>Of the enabled cameras, the one with the highest depth draws.</summary>
+    public int depth;
+
+    /// <summary>Width over height of the screen this camera draws to.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var screen = Engine.Screen;
+            return (float)screen.Width / screen.Height;
+        }
+    }
+
+    /// <summary>The camera that draws in <paramref name="engine"/>, or null.</summary>
+    public static Camera? Main(Engine engine) => engine.Cameras.Main;
+
+    /// <summary>
+    /// The pixel where a world point shows (origin bottom-left, y up); z is the distance of
+    /// the point along the camera's forward axis, negative for points behind the camera.
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        var screen = Engine.Screen;
+        var tanHalf = MathF.Tan(fieldOfView * (MathF.PI / 360f));
+        var aspect = (float)screen.Width / screen.Height;
+        var z = MathF.Abs(local.Z) < 1e-6f ? MathF.CopySign(1e-6f, local.Z) : local.Z;
+        var ndcX = local.X / (z * tanHalf * aspect);
+        var ndcY = local.Y / (z * tanHalf);
+        return new Vector3((ndcX + 1f) * 0.5f * screen.Width, (ndcY + 1f) * 0.5f * screen.Height, local.Z);
+    }
+
+    /// <summary>The ray from the near plane through a screen pixel (origin bottom-left, y up) into the world.</summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint)
+    {
+        var screen = Engine.Screen;
+        var tanHalf = MathF.Tan(fieldOfView * (MathF.PI / 360f));
+        var aspect = (float)screen.Width / screen.Height;
+        var ndcX = screenPoint.X / screen.Width * 2f - 1f;
+        var ndcY = screenPoint.Y / screen.Height * 2f - 1f;
+        var local = new Vector3(ndcX * tanHalf * aspect, ndcY * tanHalf, 1f);
+        var rotation = Transform.Rotation;
+        var direction = Vector3.Transform(local, rotation);
+        return new Ray(Transform.Position + direction * nearClip, direction);
+    }
+
+    protected internal override void OnEnable() => Engine.Cameras.Add(this);
+
+    protected internal override void OnDisable() => Engine.Cameras.Remove(this);
+}

@@ -1,0 +1,13 @@
+namespace Quiver.Platform;
+
+/// <summary>
+/// How an image shows a fill amount below 1. Origins: Horizontal 0 = left, 1 = right;
+/// Vertical 0 = bottom, 1 = top; Radial360 0 = bottom, 1 = right, 2 = top, 3 = left.
+/// </summary>
+public enum FillMethod
+{
+    None = 0,
+    Horizontal = 1,
+    Vertical = 2,
+    Radial360 = 3,
+}

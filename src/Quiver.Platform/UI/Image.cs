@@ -1,0 +1,31 @@
+namespace Quiver.Platform;
+
+/// <summary>
+/// A coloured rectangle, optionally showing a sprite and partly filled (progress bars,
+/// radial timers). It takes the pointer when <see cref="raycastTarget"/> is set.
+/// </summary>
+public class Image : Component
+{
+    public Color color = Color.White;
+
+    /// <summary>Sprite path under content, or null for a flat colour.</summary>
+    public string? sprite;
+
+    /// <summary>0..1 (clamped when drawn); used when <see cref="fillMethod"/> is not None.</summary>
+    public float fillAmount = 1f;
+
+    public FillMethod fillMethod = FillMethod.None;
+
+    /// <summary>Where the fill starts; see <see cref="FillMethod"/>.</summary>
+    public int fillOrigin;
+
+    public bool fillClockwise = true;
+
+    public bool raycastTarget = true;
+
+    /// <summary>Rounded corners, in the canvas's units.</summary>
+    public float cornerRadius;
+
+    /// <summary>The tint a button puts on its target image (pressed, disabled looks).</summary>
+    internal Color Tint = Color.White;
+}
