@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Quiver.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Quiver.Desktop;
 

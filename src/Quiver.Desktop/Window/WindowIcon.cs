@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Quiver.Desktop;
 
