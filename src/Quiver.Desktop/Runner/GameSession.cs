@@ -87,6 +87,7 @@ public sealed class GameSession : IDisposable
         {
             if (logError is not null)
                 engine.Log.Warning(logError);
+            engine.Audio.ContentRoot = content.Root;
             var player = replay is null ? null : new TimelinePlayer(replay);
             IInputEventSource? events = windowInput is not null ? windowInput(player) : player;
             if (events is not null || recorder is not null)

@@ -8,6 +8,9 @@ internal static class WindowCapture
 {
     public static void SavePng(string path, Log log)
     {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null)
+            Directory.CreateDirectory(folder);
         var image = Raylib.LoadImageFromScreen();
         try
         {
