@@ -7,14 +7,14 @@ namespace Quiver.Bench;
 /// <summary>
 /// Runs benchmarks by name: <c>dotnet run -c Release --project bench/Quiver.Bench -- NAME</c>.
 /// An area is a folder (namespace) under bench/Quiver.Bench with static classes that have a
-/// public static <c>Run()</c> (or <c>Run(string[] args)</c>); each is found by itself, so adding
-/// one needs no change here. The name of an area runs all of its entries; <c>area.entry</c>
-/// runs one. BenchmarkDotNet classes run as <c>bdn.class</c>, and arguments starting with a
-/// dash (<c>--filter *Volley*</c>) go to BenchmarkDotNet's own switcher.
+/// public static <c>Run()</c> (or <c>Run(string[] args)</c>), or BenchmarkDotNet classes; each is
+/// found by itself, so adding one needs no change here. The name of an area runs all of its
+/// entries, <c>area.entry</c> one of them; entries outside an area go by their own name.
+/// Arguments starting with a dash (<c>--filter *Volley*</c>) go to BenchmarkDotNet's switcher.
 /// </summary>
 public static class Program
 {
-    private sealed record Entry(string Name, string Area, Type Type, Action<string[]> Run);
+    private sealed record Entry(string Name, string Area, Type Type, bool Harness, Action<string[]> Run);
 
     public static int Main(string[] args)
     {
@@ -31,7 +31,7 @@ public static class Program
         }
         var name = args[0].ToLowerInvariant();
         var rest = args[1..];
-        var chosen = entries.Where(e => e.Name == name || e.Area == name).ToList();
+        var chosen = entries.Where(e => e.Name == name || (e.Area.Length > 0 && e.Area == name)).ToList();
         if (chosen.Count == 0)
         {
             Console.Error.WriteLine($"no benchmark named '{args[0]}'");
@@ -50,7 +50,7 @@ public static class Program
     {
         Console.WriteLine("benchmarks (dotnet run -c Release --project bench/Quiver.Bench -- NAME [args]):");
         foreach (var entry in entries)
-            Console.WriteLine($"  {entry.Name,-28} {entry.Type.FullName}");
+            Console.WriteLine($"  {entry.Name,-24} {entry.Type.FullName}{(entry.Harness ? "" : " (BenchmarkDotNet)")}");
         Console.WriteLine("an area's name runs all of its entries; '--filter PATTERN' goes to BenchmarkDotNet");
     }
 
@@ -62,19 +62,17 @@ public static class Program
             if (type.IsNested || type == typeof(Program))
                 continue;
             var entryName = Trim(type.Name).ToLowerInvariant();
-            if (HasBenchmarks(type))
-            {
-                entries.Add(new Entry("bdn." + entryName, "bdn", type, a => BenchmarkRunner.Run(type, args: a)));
-                continue;
-            }
+            var area = AreaOf(type);
             var run = RunMethod(type);
+            var harness = run is not null;
+            if (run is null && HasBenchmarks(type))
+                run = a => BenchmarkRunner.Run(type, args: a);
             if (run is null)
                 continue;
-            var area = AreaOf(type);
-            entries.Add(new Entry($"{area}.{entryName}", area, type, run));
+            entries.Add(new Entry(area.Length == 0 ? entryName : $"{area}.{entryName}", area, type, harness, run));
         }
         // An area with a single entry answers to its own name alone.
-        var single = entries.GroupBy(e => e.Area).Where(g => g.Count() == 1 && g.Key != "bdn").Select(g => g.Key).ToHashSet();
+        var single = entries.GroupBy(e => e.Area).Where(g => g.Count() == 1 && g.Key.Length > 0).Select(g => g.Key).ToHashSet();
         return entries.Select(e => single.Contains(e.Area) ? e with { Name = e.Area } : e).ToList();
     }
 
@@ -95,8 +93,7 @@ public static class Program
     private static string AreaOf(Type type)
     {
         var ns = type.Namespace ?? "Quiver.Bench";
-        var last = ns.LastIndexOf('.');
-        return (ns == "Quiver.Bench" ? "misc" : ns[(last + 1)..]).ToLowerInvariant();
+        return ns == "Quiver.Bench" ? string.Empty : ns[(ns.LastIndexOf('.') + 1)..].ToLowerInvariant();
     }
 
     private static string Trim(string name)
