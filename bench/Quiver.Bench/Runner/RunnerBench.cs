@@ -7,18 +7,20 @@ namespace Quiver.Bench.Runner;
 /// <summary>
 /// What the program's own per-frame path costs on top of the engine: a timeline played
 /// into the input state, recorded at the same time, and the result read every frame.
-/// Reports ns per frame and bytes allocated per frame (goal: 0 in steady state).
+/// Reports ns per frame and bytes allocated per frame (goal: 0 in steady state), against the
+/// step of an empty scene and of the sample scene alone.
 /// </summary>
 public static class RunnerBench
 {
     public static void Run()
     {
+        Measure("empty scene step", record: false, play: false, empty: true);
         Measure("engine step alone", record: false, play: false);
         Measure("step + timeline playback", record: false, play: true);
         Measure("step + playback + recording", record: true, play: true);
     }
 
-    private static void Measure(string label, bool record, bool play)
+    private static void Measure(string label, bool record, bool play, bool empty = false)
     {
         const int frames = 20_000;
         var script = new System.Text.StringBuilder();
@@ -27,7 +29,7 @@ public static class RunnerBench
         var timeline = TimelineParser.Parse("bench.txt", script.ToString());
         using var engine = new Engine(new EngineOptions
         {
-            SceneSource = new CodeSceneSource().Add(SampleScene.Name, SampleScene.Build),
+            SceneSource = new CodeSceneSource().Add(SampleScene.Name, empty ? _ => { } : SampleScene.Build),
             BuildList = new[] { SampleScene.Name },
         });
         using var recorder = record ? new TimelineWriter(TextWriter.Null, 1, 540, 960, Engine.DefaultDelta) : null;
