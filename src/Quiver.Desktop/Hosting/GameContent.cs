@@ -2,7 +2,7 @@ using Quiver.Platform;
 
 namespace Quiver.Desktop;
 
-/// <summary>Where the engine's scenes come from: the content folder's build list, or the built-in sample.</summary>
+/// <summary>Where the engine's scenes come from: a content folder's build list, or the built-in sample.</summary>
 public sealed class GameContent
 {
     private GameContent(ISceneSource source, IReadOnlyList<string> buildList, string? root)
@@ -16,14 +16,30 @@ public sealed class GameContent
 
     public IReadOnlyList<string> BuildList { get; }
 
-    /// <summary>The content folder in use; null when the built-in sample stands in for it.</summary>
+    /// <summary>The content folder in use; null for code-built scenes.</summary>
     public string? Root { get; }
 
-    public static GameContent Open(string? contentRoot)
+    /// <summary>True when no content folder was found and the built-in sample stands in.</summary>
+    public bool IsBuiltInSample { get; private init; }
+
+    /// <summary>The content folder's build list, or the built-in sample when there is no folder.</summary>
+    /// <exception cref="ContentException">The build list is broken.</exception>
+    public static GameContent Open(string? contentRoot) =>
+        contentRoot is null ? Sample().With(builtIn: true) : FromLibrary(new ContentLibrary(contentRoot));
+
+    /// <summary>
+    /// For <c>--scene FILE</c>: the content folder the file belongs to (the one given, else
+    /// the nearest with a build.yaml above the file, else the repo's, else the file's own
+    /// folder), whose templates and assets the scene uses.
+    /// </summary>
+    public static GameContent ForSceneFile(string sceneFile, string? contentRoot)
     {
-        _ = contentRoot; // content files load here once the content loader is part of the program
-        return Sample();
+        var root = contentRoot ?? ContentLibrary.FindRoot(sceneFile) ?? ContentFolder.Find(null)
+            ?? Path.GetDirectoryName(Path.GetFullPath(sceneFile))!;
+        return FromLibrary(new ContentLibrary(root));
     }
+
+    public static GameContent FromLibrary(ContentLibrary library) => new(library, library.BuildList, library.Root);
 
     /// <summary>Scenes from any source with a build list of their names (tests, tools).</summary>
     public static GameContent FromSource(ISceneSource source, IReadOnlyList<string> buildList) => new(source, buildList, null);
@@ -32,10 +48,13 @@ public sealed class GameContent
     public static GameContent Sample() =>
         new(new CodeSceneSource().Add(SampleScene.Name, SampleScene.Build), new[] { SampleScene.Name }, null);
 
-    /// <summary>A scene file given on the command line, loaded by path.</summary>
-    public string LoadSceneFile(Engine engine, string path)
+    /// <summary>Loads a scene file by its path, now.</summary>
+    public void LoadSceneFile(Engine engine, string path)
     {
-        _ = engine;
-        throw new UsageException($"--scene {path}: this build cannot read scene files yet");
+        if (Source is not ContentLibrary)
+            throw new UsageException($"--scene {path}: scene files need a content folder (pass --content DIR)");
+        engine.Scenes.LoadSceneNow(Path.GetFullPath(path));
     }
+
+    private GameContent With(bool builtIn) => new(Source, BuildList, Root) { IsBuiltInSample = builtIn };
 }

@@ -61,7 +61,9 @@ public sealed class GameSession : IDisposable
     {
         var replay = options.InputPath is null ? null : TimelineParser.ReadFile(options.InputPath, options.Delta ?? Engine.DefaultDelta);
         var dataFolder = DataFolder.Resolve(options.DataDir);
-        content ??= GameContent.Open(ContentFolder.Find(options.ContentDir));
+        content ??= options.ScenePath is not null
+            ? GameContent.ForSceneFile(options.ScenePath, options.ContentDir)
+            : GameContent.Open(ContentFolder.Find(options.ContentDir));
         var width = options.Width ?? replay?.ScreenWidth ?? RunOptions.DefaultWidth;
         var height = options.Height ?? replay?.ScreenHeight ?? RunOptions.DefaultHeight;
         var seed = options.Seed ?? replay?.Seed ?? (headless ? DefaultSeed : Environment.TickCount);
@@ -88,6 +90,8 @@ public sealed class GameSession : IDisposable
             if (logError is not null)
                 engine.Log.Warning(logError);
             engine.Audio.ContentRoot = content.Root;
+            if (content.IsBuiltInSample)
+                engine.Log.Warning("no content folder found (pass --content DIR): playing the built-in sample scene");
             var player = replay is null ? null : new TimelinePlayer(replay);
             IInputEventSource? events = windowInput is not null ? windowInput(player) : player;
             if (events is not null || recorder is not null)

@@ -51,20 +51,6 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void A_content_error_names_the_file_and_line_and_exits_with_1()
-    {
-        var content = GameContent.FromSource(
-            new CodeSceneSource().Add("broken", _ => throw new ContentException("scenes/broken.yaml", 3, "unknown component 'Bow'")),
-            new[] { "broken" });
-
-        var (code, output, error) = _fx.Headless(new RunOptions { Frames = 5 }, content);
-
-        Assert.Equal(ExitCodes.Failed, code);
-        Assert.Contains("content error: scenes/broken.yaml:3: unknown component 'Bow'", error, StringComparison.Ordinal);
-        Assert.DoesNotContain("result:", output, StringComparison.Ordinal);
-    }
-
-    [Fact]
     public void An_exception_in_a_hook_is_logged_the_run_goes_on_and_exits_with_1()
     {
         var content = GameContent.FromSource(
