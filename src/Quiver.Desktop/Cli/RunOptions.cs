@@ -42,6 +42,8 @@ public sealed record RunOptions
             problems.Add("--screenshot needs a window: drop --headless");
         if (Headless && RenderDemo)
             problems.Add("--render-demo needs a window: drop --headless");
+        if (ScreenshotPath is not null && !ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            problems.Add("--screenshot writes a PNG: give a file name ending in .png");
         if (ScreenshotPath is not null && Frames is null)
             problems.Add("--screenshot saves the last frame of a bounded run: add --frames N");
         if (Headless && Frames is null && !UntilResult)

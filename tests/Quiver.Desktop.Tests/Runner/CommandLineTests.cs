@@ -22,6 +22,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "a headless run needs an end: add --frames N or --until-result")]
     [InlineData("--headless --frames 5 --screenshot {dir}/a.png", "--screenshot needs a window")]
     [InlineData("--screenshot {dir}/a.png", "--screenshot saves the last frame of a bounded run: add --frames N")]
+    [InlineData("--frames 3 --screenshot {dir}/a.jpg", "--screenshot writes a PNG")]
     [InlineData("--frames 3 --delta 0.02", "--delta sets the fixed step of a headless run")]
     [InlineData("--headless --frames 1 --scene {dir}/timeline.txt --level 1", "--scene and --level both choose the scene")]
     [InlineData("--headless --frames 1 --input {dir}/timeline.txt --record {dir}/timeline.txt", "--record would overwrite the --input file")]
