@@ -116,6 +116,21 @@ public sealed class GameSession : IDisposable
     /// <summary>Runs one frame.</summary>
     public void Step(float liveDelta = 0f) => Engine.Step(NextDelta(liveDelta));
 
+    /// <summary>
+    /// Ends the run: shuts the engine down (saving settings), then prints the result line as
+    /// the last line of the output. Exit code 1 when game hooks threw during the run.
+    /// </summary>
+    public int End(TextWriter output, TextWriter error)
+    {
+        var line = ResultProbe.FormatLine(Result, Level, Frames);
+        var hookExceptions = Engine.HookExceptionCount;
+        Dispose();
+        if (hookExceptions > 0)
+            error.WriteLine($"quiver: {hookExceptions} exception(s) thrown in game hooks during the run (see the ERROR lines of the log)");
+        output.WriteLine(line);
+        return hookExceptions > 0 ? ExitCodes.Failed : ExitCodes.Ok;
+    }
+
     public void Dispose()
     {
         Engine.Dispose();

@@ -15,28 +15,19 @@ public static class WindowRunner
     /// <param name="content">Replaces the content folder (tests, tools); null reads it as the options say.</param>
     public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null)
     {
-        RunResult result;
-        int level, frames, hookExceptions;
-        using (var session = GameSession.Open(options, output, headless: false, player => new WindowInput(player), content))
+        using var session = GameSession.Open(options, output, headless: false, player => new WindowInput(player), content);
         using (var window = GameWindow.Open(session.Engine.Screen.Width, session.Engine.Screen.Height, options.Fullscreen, options.Vsync))
         using (var audio = new RaylibAudio())
         using (var view = new SceneView(session.Content.Root, session.Engine.Log))
         {
-            var engine = session.Engine;
-            engine.Screen.Resize(window.Width, window.Height);
-            engine.Audio.Backend = audio;
-            engine.Haptics.Backend = new GamepadRumble();
+            // A window opened at another size (full screen, a tiling desktop) reports it as frame 0's
+            // resize event, so a recording carries it and its replay sees the same screen.
+            session.Engine.Audio.Backend = audio;
+            session.Engine.Haptics.Backend = new GamepadRumble();
             session.LoadStartScene();
             Loop(session, window, audio, view, options);
-            result = session.Result;
-            level = session.Level;
-            frames = session.Frames;
-            hookExceptions = engine.HookExceptionCount;
         }
-        if (hookExceptions > 0)
-            error.WriteLine($"quiver: {hookExceptions} exception(s) thrown in game hooks during the run (see the ERROR lines of the log)");
-        output.WriteLine(ResultProbe.FormatLine(result, level, frames));
-        return ExitCodes.Ok;
+        return session.End(output, error);
     }
 
     private static void Loop(GameSession session, GameWindow window, RaylibAudio audio, SceneView view, RunOptions options)
