@@ -1,0 +1,31 @@
+using Quiver.Platform;
+
+namespace Quiver.Game;
+
+/// <summary>The archer: idle while a volley waits, shooting while one flies. Its position is where the course starts.</summary>
+public class ArcherBehavior : Component
+{
+    private static ArcherBehavior? s_instance;
+
+    public static ArcherBehavior? instance { get => s_instance.Alive(); private set => s_instance = value; }
+
+    public Animator? animator;
+
+    protected override void Awake() => instance = this;
+
+    public void SetIdle()
+    {
+        if (animator is null)
+            return;
+        animator.ResetTrigger("Shoot");
+        animator.SetTrigger("Idle");
+    }
+
+    public void SetShoot()
+    {
+        if (animator is null)
+            return;
+        animator.ResetTrigger("Idle");
+        animator.SetTrigger("Shoot");
+    }
+}

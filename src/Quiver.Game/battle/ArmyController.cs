@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+using Quiver.Platform;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// The enemy army: its living soldiers and its dead, a floating counter above it, marching
+/// while a volley is in the air, halting between volleys and clearing the dead after each
+/// restart. Its position is where the course ends for the volley's progress.
+/// </summary>
+public class ArmyController : Component
+{
+    private static ArmyController? s_instance;
+
+    public static ArmyController? instance { get => s_instance.Alive(); private set => s_instance = value; }
+
+    public List<EnemyBehavior> army = new();
+    private readonly List<EnemyBehavior> deads = new();
+    public Text? countText;
+    private bool isInitialized;
+    public float armySpeed;
+    public bool isBattle;
+    public bool isPassiveGame;
+
+    /// <summary>The soldiers that died since the dead were last cleared.</summary>
+    public IReadOnlyList<EnemyBehavior> Dead => deads;
+
+    protected override void Awake()
+    {
+        instance = this;
+        UpdateText();
+    }
+
+    public void AddSoldier(EnemyBehavior enemy)
+    {
+        army.Add(enemy);
+        UpdateText();
+        isInitialized = true;
+    }
+
+    public void RemoveSoldier(EnemyBehavior enemy)
+    {
+        army.Remove(enemy);
+        UpdateText();
+        deads.Remove(enemy);
+        deads.Add(enemy);
+    }
+
+    /// <summary>Shows the number of living soldiers and floats the counter above the army's middle.</summary>
+    public void UpdateText()
+    {
+        if (countText is not null)
+            countText.text = army.Count.ToString(CultureInfo.InvariantCulture);
+        if (army.Count > 0)
+        {
+            var min = army[0].Transform.Position;
+            var max = min;
+            var healthBars = false;
+            foreach (var soldier in army)
+            {
+                var p = soldier.Transform.Position;
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                healthBars |= soldier.showHealthbar;
+            }
+            Transform.Position = (min + max) * 0.5f + new Vector3(0f, healthBars ? 8.5f : 4.5f, 0f);
+        }
+        else if (isInitialized)
+        {
+            countText?.Transform.Parent?.SceneObject.SetActive(false);
+        }
+    }
+
+    public void StartBattle()
+    {
+        if (isPassiveGame)
+            return;
+        isBattle = true;
+        foreach (var soldier in army)
+            soldier.SetRun();
+    }
+
+    public void EndBattle()
+    {
+        if (isPassiveGame)
+            return;
+        isBattle = false;
+        foreach (var soldier in army)
+            soldier.SetIdle();
+    }
+
+    /// <summary>Removes the bodies of the dead; a burst balloon is already gone.</summary>
+    public void DestroyDead()
+    {
+        foreach (var dead in deads)
+            if (dead.Alive() is not null)
+                Destroy(dead.SceneObject);
+        deads.Clear();
+    }
+
+    protected override void Update()
+    {
+        if (!isBattle || army.Count == 0)
+            return;
+        var step = armySpeed * Time.DeltaTime;
+        foreach (var soldier in army)
+            soldier.Transform.Position += soldier.Transform.Forward * step;
+        Transform.Position += army[0].Transform.Forward * step;
+    }
+}

@@ -1,0 +1,22 @@
+using Quiver.Platform;
+
+namespace Quiver.Game;
+
+/// <summary>Lifts its object, once, to the height the swipe volley flies at over that point of the course.</summary>
+public class CurvePlacer : Component
+{
+    public bool placeOnCurve;
+    public float yOffset;
+
+    protected override void Start()
+    {
+        if (!placeOnCurve)
+            return;
+        var position = Transform.Position;
+        var u = MathUtil.NormalizeAndClamp(position.Z, ArcherBehavior.instance!.Transform.Position.Z,
+            ArmyController.instance!.Transform.Position.Z - 3f, 0f, 1f, 0f, 2f);
+        var curve = ArrowController.instance!.curve;
+        position.Y = yOffset + 4f * (curve?.Evaluate(u) ?? 0f);
+        Transform.Position = position;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Quiver.Platform;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// One soldier. Each arrow hit takes a health point; at zero it dies: out of the army, its
+/// animation stopped, its kinematic ragdoll handed to physics and knocked along the arrow,
+/// its loose gear shed, and the dead-enemy look. May carry a health bar.
+/// </summary>
+public class EnemyBehavior : Component
+{
+    public int health;
+    protected int initialHealth;
+    public bool isAlive = true;
+    public List<Rigidbody> rigidbodies = new();
+    public List<Collider> colliders = new();
+    public List<Rigidbody> detachables = new();
+    public Collider? mainCollider;
+    public MeshRenderer? renderer;
+    public Animator? animator;
+    public bool showHealthbar;
+    public SceneObject? healthbarCanvas;
+    public Slider? healthbar;
+
+    protected override void Start()
+    {
+        foreach (var collider in colliders)
+            if (collider is not null)
+                collider.Enabled = true;
+        foreach (var body in rigidbodies)
+            if (body is not null)
+                body.isKinematic = true;
+        ArmyController.instance!.AddSoldier(this);
+        initialHealth = health;
+        if (showHealthbar)
+            healthbarCanvas?.SetActive(true);
+    }
+
+    /// <summary>One arrow hit on <paramref name="hittenCollider"/>, the arrow flying along <paramref name="direction"/>.</summary>
+    public void Hurt(Collider hittenCollider, Vector3 direction)
+    {
+        TakeHit();
+        if (health <= 0 && isAlive)
+            DirectionedDie(hittenCollider, direction, false);
+    }
+
+    /// <summary>One hit without a direction.</summary>
+    public void Hurt()
+    {
+        TakeHit();
+        if (health <= 0 && isAlive)
+            Die(true);
+    }
+
+    private void TakeHit()
+    {
+        health--;
+        if (healthbar is not null)
+            healthbar.value = initialHealth > 0 ? (float)health / initialHealth : 0f;
+    }
+
+    /// <summary>Death without a hit direction: the ragdoll is thrown backwards when <paramref name="applyForce"/>.</summary>
+    public void Die(bool applyForce)
+    {
+        BeginDeath();
+        foreach (var body in rigidbodies)
+        {
+            if (body is null)
+                continue;
+            body.isKinematic = false;
+            if (applyForce)
+                body.AddForce(Transform.Forward * -Random.Range(0f, 200f), ForceMode.Impulse);
+        }
+        ShedGear();
+    }
+
+    /// <summary>Death pushed along <paramref name="direction"/> at the struck collider.</summary>
+    public virtual void DirectionedDie(Collider hittenCollider, Vector3 direction, bool applyForce)
+    {
+        BeginDeath();
+        foreach (var body in rigidbodies)
+        {
+            if (body is null)
+                continue;
+            body.isKinematic = false;
+            if (applyForce)
+                body.AddForce(Transform.Forward * -Random.Range(0f, 200f), ForceMode.Force);
+        }
+        var struck = hittenCollider?.SceneObject.GetComponent<Rigidbody>();
+        struck?.AddForce(direction * Random.Range(10f, 50f), ForceMode.VelocityChange);
+        ShedGear();
+    }
+
+    public void SetRun()
+    {
+        if (animator is null)
+            return;
+        animator.ResetTrigger("Idle");
+        animator.SetTrigger("Run");
+    }
+
+    public void SetIdle()
+    {
+        if (animator is null)
+            return;
+        animator.ResetTrigger("Run");
+        animator.SetTrigger("Idle");
+    }
+
+    // Steps 1 to 6 of both deaths.
+    private void BeginDeath()
+    {
+        isAlive = false;
+        healthbar?.SceneObject.SetActive(false);
+        ArmyController.instance!.RemoveSoldier(this);
+        Engine.Haptics.Play(showHealthbar ? HapticPattern.Heavy : HapticPattern.Medium);
+        if (animator is not null)
+            animator.Enabled = false;
+        if (mainCollider is not null)
+            mainCollider.Enabled = false;
+        var dead = Essentials.GetMaterial(Materials.DEAD_ENEMY);
+        if (renderer is not null && dead is not null)
+            renderer.material = dead;
+        foreach (var collider in colliders)
+            if (collider is not null)
+                collider.Enabled = true;
+    }
+
+    private void ShedGear()
+    {
+        foreach (var body in detachables)
+        {
+            if (body is null)
+                continue;
+            body.isKinematic = false;
+            body.Transform.SetParent(null, true);
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Numerics;
+using Quiver.Platform;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// A gate across the course. The first arrow through it fires it once: an ADD gate adds
+/// arrows to the volley, a MULTIPLY gate makes it that many times as large, each new arrow
+/// drawn out of a random mother arrow. It shows its operation as a label, swaps its look,
+/// punches and vibrates, and is re-armed when the volley restarts.
+/// </summary>
+public class MultiplierBehavior : Component
+{
+    private const float SpawnRadius = 1.5f;
+
+    public Operation operation;
+    public int amount;
+    public Text? multiplierText;
+    public SceneObject? arrowTemplate;
+    public SceneObject? inactiveImage;
+    public SceneObject? activeImage;
+    private string uniqueID = string.Empty;
+
+    // The on-air snapshot of the last activation, kept to spare a new list per gate.
+    private readonly List<ArrowBehavior> _onAir = new();
+
+    protected override void Start()
+    {
+        var registry = ReferenceList.instance!;
+        uniqueID = registry.InitiateComponent();
+        registry.AddReference(Group.MULT_GATE, uniqueID, this);
+        SetText();
+    }
+
+    private void SetText()
+    {
+        if (multiplierText is null)
+            return;
+        multiplierText.Enabled = false;
+        var operand = amount.ToString(CultureInfo.InvariantCulture);
+        if (operation == Operation.MULTIPLY)
+            multiplierText.text = "x" + operand;
+        else if (operation == Operation.ADD)
+            multiplierText.text = "+" + operand;
+        multiplierText.Enabled = true;
+    }
+
+    public void UpdateText() => SetText();
+
+    /// <summary>Fires the gate: the looks, a haptic, the punch, and the new arrows appended to the volley.</summary>
+    public virtual void Activate()
+    {
+        var registry = ReferenceList.instance!;
+        registry.CopyList(Group.ARROW_ONAIR, _onAir);
+        activeImage?.SetActive(true);
+        inactiveImage?.SetActive(false);
+        Engine.Haptics.Play(HapticPattern.Medium);
+        Transform.TweenScale(new Vector3(1.5f) * Transform.LocalScale.X, 0.5f).SetEase(Ease.Punch);
+
+        int n;
+        if (operation == Operation.MULTIPLY)
+            n = unchecked((amount - 1) * _onAir.Count);
+        else if (operation == Operation.ADD)
+            n = amount;
+        else
+            return;
+        if (n < 1 || _onAir.Count == 0)
+        {
+            _onAir.Clear();
+            return;
+        }
+
+        var pool = ArrowPool.instance!;
+        var volley = ArrowController.instance!.activeArrowList;
+        var random = Random;
+        for (var k = 0; k < n; k++)
+        {
+            // With two or more arrows the last one of the snapshot is never a mother.
+            var mother = _onAir[random.Range(0, _onAir.Count - 1)];
+            var motherPosition = mother.Transform.Position;
+            var spawn = motherPosition + random.InsideUnitSphere * SpawnRadius;
+            var holder = pool.GiveArrow(spawn, Quaternion.Identity);
+            var d = holder.Transform.Position - motherPosition;
+            var arrow = holder.GetComponentInChildren<ArrowBehavior>();
+            if (arrow is null)
+            {
+                Log.Error($"{Name}: the arrow pool's template has no ArrowBehavior");
+                break;
+            }
+            arrow.state = ArrowState.ONAIR;
+            if (arrow.animationRotation is not null)
+                arrow.animationRotation.Enabled = true;
+            arrow.isPopulated = true;
+            arrow.isLerping = true;
+            arrow.position0 = mother.position0 + d;
+            (arrow.Transform.Parent ?? arrow.Transform).Position = motherPosition;
+            arrow.differenceVec = d;
+            arrow.mother = mother.Transform;
+            volley.Add(arrow);
+        }
+        _onAir.Clear();
+    }
+
+    /// <summary>Re-arms the gate: the armed look, the collider on, and a sliding gate back at its start.</summary>
+    public void Reset()
+    {
+        activeImage?.SetActive(false);
+        inactiveImage?.SetActive(true);
+        var collider = GetComponent<Collider>();
+        if (collider is not null)
+            collider.Enabled = true;
+        GetComponent<MultiplierMovement>()?.Reset();
+    }
+}

@@ -1,0 +1,4 @@
+namespace Quiver.Game;
+
+/// <summary>Receives a touch state event.</summary>
+public delegate void InputStateHandler();

@@ -1,0 +1,26 @@
+using Quiver.Platform;
+
+namespace Quiver.Game;
+
+/// <summary>Applies the player's vibration setting ("VibrateOn") to the haptics facility's global switch.</summary>
+public class VibrationHandler : Component
+{
+    public const string VibrateKey = "VibrateOn";
+
+    private static VibrationHandler? s_instance;
+
+    public static VibrationHandler? instance { get => s_instance.Alive(); private set => s_instance = value; }
+
+    public bool allowedToVibrate;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => CheckPreferenceChange();
+
+    public void CheckPreferenceChange()
+    {
+        var v = Engine.Settings.GetInt(VibrateKey, 1);
+        allowedToVibrate = v != 0;
+        Engine.Haptics.Enabled = v != 0;
+    }
+}

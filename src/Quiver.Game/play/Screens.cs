@@ -1,0 +1,16 @@
+using Quiver.Platform;
+
+namespace Quiver.Game;
+
+/// <summary>Where the managers find the screen controller of the loaded scene, if there is one.</summary>
+public static class Screens
+{
+    private static IScreenController? s_controller;
+
+    /// <summary>The registered screen controller; absent once its scene object is destroyed.</summary>
+    public static IScreenController? controller
+    {
+        get => s_controller is Component c && c.Alive() is null ? null : s_controller;
+        set => s_controller = value;
+    }
+}

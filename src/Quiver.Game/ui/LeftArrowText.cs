@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Numerics;
+using Quiver.Platform;
+
+namespace Quiver.Game;
+
+/// <summary>The shots-left counter in the world, facing the camera; hides itself for good at 0.</summary>
+public class LeftArrowText : Component
+{
+    private static LeftArrowText? s_instance;
+
+    public static LeftArrowText? instance { get => s_instance.Alive(); private set => s_instance = value; }
+
+    public Text? countText;
+    public int number = 2;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        number = ArrowRestarter.instance!.arrowCount;
+        Show();
+    }
+
+    protected override void Update()
+    {
+        var camera = Camera.Main(Engine);
+        if (camera is null)
+            return;
+        var look = camera.Transform.Position - Transform.Position;
+        if (look.LengthSquared() > 1e-12f)
+            Transform.Rotation = QMath.LookRotation(look, Vector3.UnitY);
+    }
+
+    public void UseArrow()
+    {
+        number--;
+        Show();
+        if (number <= 0)
+            SceneObject.SetActive(false);
+    }
+
+    private void Show()
+    {
+        if (countText is not null)
+            countText.text = number.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Quiver.Platform;
+
+namespace Quiver.Game;
+
+/// <summary>Moves a screen element from one place to another each time it is shown (or a flying icon across the screen).</summary>
+public class UIMoveFromTo : Component
+{
+    public Vector3 from;
+    public Vector3 to;
+    public bool toOriginalPoint;
+    public float time;
+    public float delay;
+    public Ease easeType;
+
+    protected override void OnEnable() => Move();
+
+    /// <summary>Slides the element's anchored position from <see cref="from"/> to <see cref="to"/>.</summary>
+    public void Move()
+    {
+        var rect = GetComponent<RectTransform>();
+        if (rect is null)
+            return;
+        if (toOriginalPoint)
+            to = new Vector3(rect.anchoredPosition, 0f);
+        rect.anchoredPosition = new Vector2(from.X, from.Y);
+        Engine.Tweens.To(SceneObject, () => rect.anchoredPosition3D, v => rect.anchoredPosition3D = v, to, time)
+            .SetDelay(delay).SetEase(easeType);
+    }
+
+    /// <summary>Places the object at a screen point scaled to the 1080-wide layout, then moves it to <see cref="to"/>.</summary>
+    public void MoveTransform()
+    {
+        Transform.Position = from * (1080f / Engine.Screen.Width);
+        Transform.TweenMove(to, time).SetDelay(delay).SetEase(easeType);
+    }
+}

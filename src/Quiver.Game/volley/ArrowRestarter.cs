@@ -1,0 +1,117 @@
+using System.Numerics;
+using Quiver.Platform;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// The further volleys of a level: after a volley that left the army standing it places a
+/// fresh arrow where the first one started, re-arms the gates and sets the level back to
+/// ready; with no volley left it loses the level.
+/// </summary>
+public class ArrowRestarter : Component
+{
+    private static ArrowRestarter? s_instance;
+
+    private Quaternion rot0;
+    private Vector3 pos0;
+    public Transform? firstArrow;
+    public SceneObject? arrowTemplate;
+    public SceneObject? tapArrowTemplate;
+    public int arrowCount = 2;
+    private Quaternion arrowRot0;
+    private Vector3 arrowPos0;
+
+    public static ArrowRestarter? instance { get => s_instance.Alive(); private set => s_instance = value; }
+
+    private readonly List<MultiplierBehavior> _gates = new();
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => BackupValues();
+
+    private void BackupValues()
+    {
+        pos0 = Transform.Position;
+        rot0 = Transform.Rotation;
+        if (firstArrow is null)
+        {
+            arrowPos0 = pos0;
+            arrowRot0 = rot0;
+            return;
+        }
+        arrowPos0 = firstArrow.Position;
+        arrowRot0 = firstArrow.Rotation;
+    }
+
+    /// <summary>Another swipe volley, or the loss when none is left.</summary>
+    public void ReSpawn()
+    {
+        if (arrowCount <= 0)
+        {
+            Lose();
+            return;
+        }
+        arrowCount--;
+        Transform.SetPositionAndRotation(pos0, rot0);
+        if (arrowTemplate is not null)
+            Instantiate(arrowTemplate, arrowPos0, arrowRot0);
+        else
+            Log.Error($"{Name}: the volley restarter has no arrowTemplate; the next volley has no arrow");
+        GameManager.instance!.ArcherReady();
+        var controller = ArrowController.instance!;
+        controller.lockReady = false;
+        controller.cameraLocked = false;
+        controller.usedSlowmo = false;
+        ArmyController.instance!.Invoke("DestroyDead", 0.6f);
+        ResetGates();
+    }
+
+    /// <summary>Another tap volley, or the loss when none is left.</summary>
+    public void ReSpawnTap()
+    {
+        if (arrowCount <= 0)
+        {
+            Lose();
+            return;
+        }
+        arrowCount--;
+        Transform.SetPositionAndRotation(pos0, rot0);
+        if (tapArrowTemplate is not null)
+            Instantiate(tapArrowTemplate, arrowPos0, arrowRot0, Transform);
+        else
+            Log.Error($"{Name}: the volley restarter has no tapArrowTemplate; the next volley has no arrow");
+        GameManager.instance!.ArcherReady();
+        var follow = CamFollow.Instance;
+        if (follow is not null)
+            follow.isFollowing = true;
+        TapFlight.controller?.Reset();
+        ArmyController.instance!.Invoke("DestroyDead", 0.6f);
+        ResetGates();
+    }
+
+    private void Lose()
+    {
+        GameManager.instance!.Fail();
+        ArmyController.instance!.StartBattle();
+    }
+
+    // Tap gates derive from the swipe gate and re-arm the same way.
+    private void ResetGates()
+    {
+        if (!ReferenceList.instance!.CopyList(Group.MULT_GATE, _gates))
+            return;
+        foreach (var gate in _gates)
+            gate.Reset();
+        _gates.Clear();
+    }
+
+    /// <summary>
+    /// R restarts a tap volley at once. A swipe level has no tap flight controller to restart:
+    /// there the key does nothing (its volley restarts by itself once it is down).
+    /// </summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.R) && TapFlight.controller is not null)
+            ReSpawnTap();
+    }
+}

@@ -1,0 +1,86 @@
+using System.Collections;
+using System.Numerics;
+using Quiver.Platform;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// The game camera's follow: glides toward a fixed offset from its target each frame and,
+/// if asked, looks at it. In swipe levels the target is the volley pivot, so the camera
+/// stops where the pivot is detached near the army. Can swing itself and its offset by a
+/// turn over one second.
+/// </summary>
+public class CamFollow : Component
+{
+    private const float TurnPeriod = 1f;
+
+    private static CamFollow? s_instance;
+
+    public Transform? target;
+    private Vector3 offset;
+    private Vector3 vel;
+    public Vector3 lookOffset;
+    public Vector3 offsetManuel;
+    public float smoothTime;
+    public bool lookAtTarget;
+    public bool lockX;
+    private Vector3 initialPosition;
+
+    public static CamFollow? Instance { get => s_instance.Alive(); private set => s_instance = value; }
+
+    public bool isFollowing = true;
+
+    /// <summary>The camera's position relative to the followed point.</summary>
+    public Vector3 Offset => offset;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        initialPosition = Transform.Position;
+        if (target is not null)
+            offset = Transform.Position - target.Position;
+        if (offsetManuel != Vector3.Zero)
+            offset = offsetManuel;
+    }
+
+    protected override void Update()
+    {
+        if (!isFollowing || target is null)
+            return;
+        var t = target.Position;
+        var x = lockX ? initialPosition.X - offset.X : t.X;
+        var followed = new Vector3(x, t.Y, t.Z);
+        var goal = followed + offset;
+        Transform.Position = QMath.SmoothDamp(Transform.Position, goal, ref vel, smoothTime, Time.DeltaTime);
+        if (lookAtTarget)
+            Transform.LookAt(followed + lookOffset);
+    }
+
+    public void SetNewTarget(Transform newTarget) => target = newTarget;
+
+    /// <summary>Swings the camera and its offset by the turn from one direction to another, over one second.</summary>
+    public void TurnCamera(Vector3 oldForward, Vector3 newForward)
+    {
+        if (isFollowing)
+            StartCoroutine(TurnCameraCo(QMath.FromToRotation(oldForward, newForward)));
+    }
+
+    private IEnumerator TurnCameraCo(Quaternion targetRotation)
+    {
+        var period = TurnPeriod;
+        var counter = 0f;
+        var pastOffset = offset;
+        var targetOffset = Vector3.Transform(pastOffset, targetRotation);
+        var pastRotation = Transform.Rotation;
+        targetRotation = targetRotation * pastRotation;
+        while (counter < period)
+        {
+            counter += Time.FixedDeltaTime;
+            var s = counter / period;
+            Transform.Rotation = QMath.Slerp(pastRotation, targetRotation, s);
+            offset = QMath.Slerp(pastOffset, targetOffset, s);
+            yield return WaitForFixedUpdate.Instance;
+        }
+    }
+}
