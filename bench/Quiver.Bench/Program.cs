@@ -11,6 +11,11 @@ public static class Program
             Core.CoreBench.Run();
             return 0;
         }
+        if (args.Length > 0 && args[0] == "physics")
+        {
+            Physics.PhysicsBench.Run();
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
