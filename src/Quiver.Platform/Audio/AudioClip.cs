@@ -11,14 +11,17 @@ public sealed class AudioClip
     {
     }
 
+    /// <summary>A clip for a file, named after the file (how content writes a clip: its path).</summary>
+    public AudioClip(string path)
+        : this(System.IO.Path.GetFileNameWithoutExtension(path), path)
+    {
+    }
+
     public AudioClip(string name, string path)
     {
         Name = name;
         Path = path;
     }
-
-    /// <summary>A clip for a file, named after the file.</summary>
-    public static AudioClip FromPath(string path) => new(System.IO.Path.GetFileNameWithoutExtension(path), path);
 
     /// <summary>The clip's name (usually the file name without extension).</summary>
     public string Name { get; set; } = "";

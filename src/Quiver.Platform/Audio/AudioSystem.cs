@@ -63,7 +63,7 @@ public sealed class AudioSystem
     {
         if (!_clipsByPath.TryGetValue(path, out var clip))
         {
-            clip = AudioClip.FromPath(path);
+            clip = new AudioClip(path);
             _clipsByPath.Add(path, clip);
         }
         return clip;

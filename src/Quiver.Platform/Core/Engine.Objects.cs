@@ -88,6 +88,8 @@ public sealed partial class Engine
             return;
         if (!_pendingComponentDestroy.Contains(component))
             _pendingComponentDestroy.Add(component);
+        if (component is Collider collider)
+            Physics.RemoveCollider(collider); // gone from queries now, not at the end of the frame
     }
 
     /// <summary>Destroys at once, hooks included (scene unloads, editors of templates).</summary>
@@ -268,5 +270,6 @@ public sealed partial class Engine
             obj.IsRoot = true;
             _roots.Add(obj);
         }
+        Physics.OnParentChanged(obj);
     }
 }

@@ -85,6 +85,7 @@ public sealed partial class Engine : IDisposable
             return;
         Settings.Save();
         IsShutDown = true;
+        Physics.Dispose();
         if (_current == this)
             _current = null;
     }

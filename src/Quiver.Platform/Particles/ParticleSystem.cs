@@ -14,6 +14,7 @@ namespace Quiver.Platform;
 public sealed class ParticleSystem : Component
 {
     private const int MaxCapacity = 10_000;
+    private const float CycleSlack = 1e-4f;
 
     /// <summary>Particles in each burst.</summary>
     public int count = 20;
@@ -184,10 +185,11 @@ public sealed class ParticleSystem : Component
         var due = (int)_rateCarry;
         _rateCarry -= due;
         Spawn(due);
-        if (duration > 0f && _time >= duration)
+        // The next cycle starts on the frame that reaches it (with slack for inexact deltas).
+        if (duration > 0f && _time >= duration - CycleSlack)
         {
-            _time -= duration * MathF.Floor(_time / duration);
-            _burstPending = true;
+            _time = MathF.Max(0f, _time - duration * MathF.Max(1f, MathF.Floor((_time + CycleSlack) / duration)));
+            Spawn(count);
         }
     }
 

@@ -60,6 +60,28 @@ internal sealed class ColliderShape : RigidBodyShape
         return true;
     }
 
+    /// <summary>
+    /// Exact sphere overlap by closest point, for the queries: far cheaper than the engine's
+    /// general convex test and the same answer for these three primitives.
+    /// </summary>
+    public bool OverlapsSphere(in JVector center, float probeRadius)
+    {
+        ref var body = ref RigidBody.Data;
+        JVector inBody = JVector.ConjugatedTransform(center - body.Position, in body.Orientation) - offset;
+        JVector.TransposedTransform(in inBody, in rotation, out JVector p);
+        JVector closest = kind switch
+        {
+            ShapeKind.Box => new JVector(
+                Math.Clamp(p.X, -halfExtents.X, halfExtents.X),
+                Math.Clamp(p.Y, -halfExtents.Y, halfExtents.Y),
+                Math.Clamp(p.Z, -halfExtents.Z, halfExtents.Z)),
+            ShapeKind.Sphere => JVector.Zero,
+            _ => new JVector(0f, Math.Clamp(p.Y, -halfLength, halfLength), 0f),
+        };
+        float reach = kind == ShapeKind.Box ? probeRadius : probeRadius + radius;
+        return (p - closest).LengthSquared() <= reach * reach;
+    }
+
     public override void SupportMap(in JVector direction, out JVector result)
     {
         JVector.TransposedTransform(in direction, in rotation, out JVector local);

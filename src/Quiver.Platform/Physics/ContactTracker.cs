@@ -64,8 +64,8 @@ internal sealed class ContactTracker
         }
 
         // Hash order is not a promise; creation order is.
-        Entered.Sort(enteredFrom, Entered.Count - enteredFrom, PairComparer.Instance);
-        Exited.Sort(exitedFrom, Exited.Count - exitedFrom, PairComparer.Instance);
+        SortFrom(Entered, enteredFrom);
+        SortFrom(Exited, exitedFrom);
     }
 
     /// <summary>Forgets every pair that involves this shape, without events (it was switched off).</summary>
@@ -91,10 +91,20 @@ internal sealed class ContactTracker
         return !JBoundingBox.Disjoint(pair.A.WorldBoundingBox, pair.B.WorldBoundingBox);
     }
 
-    private sealed class PairComparer : IComparer<ShapePair>
+    // Insertion sort: the lists are short and mostly in order, and List.Sort with a comparer allocates.
+    private static void SortFrom(List<ShapePair> list, int from)
     {
-        public static readonly PairComparer Instance = new();
+        for (int i = from + 1; i < list.Count; i++)
+        {
+            ShapePair item = list[i];
+            int j = i - 1;
+            while (j >= from && ShapePair.Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
 
-        public int Compare(ShapePair x, ShapePair y) => ShapePair.Compare(x, y);
+            list[j + 1] = item;
+        }
     }
 }

@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveBody(Rigidbody rb)
     {
-        if (rb.Body is not { } body)
+        if (disposed || rb.Body is not { } body)
         {
             return;
         }
@@ -101,7 +101,7 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveCollider(Collider c)
     {
-        if (c.Shape is not { Live: true } shape)
+        if (disposed || c.Shape is not { Live: true } shape)
         {
             return;
         }
@@ -110,6 +110,28 @@ public sealed partial class PhysicsWorld
         shape.Live = false;
         contacts.Forget(shape);
         colliders.Remove(c);
+    }
+
+    /// <summary>
+    /// An object moved to another parent: its colliders may now belong to another body (an
+    /// arrow stuck into a limb becomes part of that limb, and never pushes it).
+    /// </summary>
+    internal void OnParentChanged(SceneObject obj)
+    {
+        if (disposed || colliders.Count == 0)
+        {
+            return;
+        }
+
+        scratchColliders.Clear();
+        obj.GetComponentsInChildren(scratchColliders);
+        foreach (Collider c in scratchColliders)
+        {
+            if (c.Shape is { Live: true })
+            {
+                Rehome(c);
+            }
+        }
     }
 
     /// <summary>Copies the authored flags into the engine's body when they changed.</summary>

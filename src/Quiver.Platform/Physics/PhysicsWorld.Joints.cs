@@ -13,6 +13,11 @@ public sealed partial class PhysicsWorld
 
     internal void AddJoint(PhysicsJoint joint)
     {
+        if (disposed)
+        {
+            return;
+        }
+
         if (!joints.Contains(joint))
         {
             joints.Add(joint);
@@ -23,6 +28,11 @@ public sealed partial class PhysicsWorld
 
     internal void RemoveJoint(PhysicsJoint joint)
     {
+        if (disposed)
+        {
+            return;
+        }
+
         Teardown(joint);
         joints.Remove(joint);
     }

@@ -33,7 +33,6 @@ public sealed partial class PhysicsWorld
         CandidateSink.Adder adder = new(candidates);
         world.DynamicTree.Query(ref adder, in box);
 
-        SupportPrimitives.Sphere sphere = SupportPrimitives.CreateSphere(radius);
         int found = 0;
         for (int i = 0; i < candidates.Count; i++)
         {
@@ -42,9 +41,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            ref var data = ref shape.RigidBody.Data;
-            JVector relative = data.Position - c;
-            if (!NarrowPhase.Overlap(in sphere, in shape, in data.Orientation, in relative))
+            if (!shape.OverlapsSphere(in c, radius))
             {
                 continue;
             }

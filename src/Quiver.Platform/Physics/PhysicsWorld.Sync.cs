@@ -54,11 +54,15 @@ public sealed partial class PhysicsWorld
             if (c.Attached is { } rb)
             {
                 shape.Group = rb.Group;
-                if (MeasureOnBody(c, rb))
+
+                // A sleeping body whose parts nobody moved keeps its shapes where they are.
+                if ((rb.Body!.IsActive || c.Transform.Version != c.SyncedVersion) && MeasureOnBody(c, rb))
                 {
                     world.DynamicTree.Update(shape);
                     rb.MassDirty = true;
                 }
+
+                c.SyncedVersion = c.Transform.Version;
             }
             else
             {

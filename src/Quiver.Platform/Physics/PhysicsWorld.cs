@@ -121,13 +121,39 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Frees the engine's memory; components still holding bodies forget them first.</summary>
     internal void Dispose()
     {
-        if (!disposed)
+        if (disposed)
         {
-            disposed = true;
-            world.Dispose();
+            return;
         }
+
+        disposed = true;
+        foreach (Rigidbody rb in bodies)
+        {
+            rb.Body = null;
+            rb.Colliders.Clear();
+        }
+
+        foreach (Collider c in colliders)
+        {
+            c.Shape!.Live = false;
+            c.Attached = null;
+            c.StaticBody = null;
+        }
+
+        foreach (PhysicsJoint joint in joints)
+        {
+            joint.Constraints.Clear();
+            joint.Own = joint.Other = null;
+            joint.Body1 = joint.Body2 = null;
+        }
+
+        bodies.Clear();
+        colliders.Clear();
+        joints.Clear();
+        world.Dispose();
     }
 
     private static void Send(in ShapePair pair, Action<SceneObject, Collider> hook)

@@ -39,29 +39,12 @@ public sealed class Camera : Component
     /// The pixel where a world point shows (origin bottom-left, y up); z is the distance of
     /// the point along the camera's forward axis, negative for points behind the camera.
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        var screen = Engine.Screen;
-        var tanHalf = MathF.Tan(fieldOfView * (MathF.PI / 360f));
-        var aspect = (float)screen.Width / screen.Height;
-        var z = MathF.Abs(local.Z) < 1e-6f ? MathF.CopySign(1e-6f, local.Z) : local.Z;
-        var ndcX = local.X / (z * tanHalf * aspect);
-        var ndcY = local.Y / (z * tanHalf);
-        return new Vector3((ndcX + 1f) * 0.5f * screen.Width, (ndcY + 1f) * 0.5f * screen.Height, local.Z);
-    }
+    public Vector3 WorldToScreenPoint(Vector3 world) => new CameraProjection(this).Project(world);
 
     /// <summary>The ray from the near plane through a screen pixel (origin bottom-left, y up) into the world.</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
-        var screen = Engine.Screen;
-        var tanHalf = MathF.Tan(fieldOfView * (MathF.PI / 360f));
-        var aspect = (float)screen.Width / screen.Height;
-        var ndcX = screenPoint.X / screen.Width * 2f - 1f;
-        var ndcY = screenPoint.Y / screen.Height * 2f - 1f;
-        var local = new Vector3(ndcX * tanHalf * aspect, ndcY * tanHalf, 1f);
-        var rotation = Transform.Rotation;
-        var direction = Vector3.Transform(local, rotation);
+        var direction = Vector3.Transform(new CameraProjection(this).LocalDirection(screenPoint), Transform.Rotation);
         return new Ray(Transform.Position + direction * nearClip, direction);
     }
 

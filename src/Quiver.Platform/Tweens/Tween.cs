@@ -10,10 +10,13 @@ namespace Quiver.Platform;
 /// </summary>
 public sealed class Tween
 {
+    // Frame deltas are not exact in binary: a 1 s tween at 60 Hz must end on frame 60, not 61.
+    private const double Slack = 1e-5;
+
     private readonly TweenRunner _runner;
     private readonly ITweenChannel _channel;
-    private float _delay;
-    private float _elapsed;
+    private double _delay;
+    private double _elapsed;
     private bool _started;
     private Action? _onComplete;
 
@@ -35,7 +38,7 @@ public sealed class Tween
     /// <summary>Seconds from start to target (one leg of a ping-pong).</summary>
     public float Duration { get; }
 
-    public float Delay => _delay;
+    public float Delay => (float)_delay;
 
     public Ease Ease { get; private set; } = Ease.Linear;
 
@@ -105,14 +108,14 @@ public sealed class Tween
             Finish(runCompletion: false);
             return false;
         }
-        var dt = IsUnscaled ? realDelta : gameDelta;
-        if (_delay > 0f)
+        double dt = IsUnscaled ? realDelta : gameDelta;
+        if (_delay > 0.0)
         {
             _delay -= dt;
-            if (_delay > 0f)
+            if (_delay > Slack)
                 return true;
-            dt = -_delay;
-            _delay = 0f;
+            dt = Math.Max(0.0, -_delay);
+            _delay = 0.0;
         }
         EnsureStarted();
         _elapsed += dt;
@@ -122,7 +125,7 @@ public sealed class Tween
             _channel.Apply(Easing.Evaluate(Ease, PingPongProgress()));
             return true;
         }
-        var progress = Duration > 0f ? _elapsed / Duration : 1f;
+        var progress = Duration > 0f && _elapsed < Duration - Slack ? (float)(_elapsed / Duration) : 1f;
         _channel.Apply(Easing.Evaluate(Ease, progress));
         if (progress < 1f)
             return true;
@@ -134,9 +137,10 @@ public sealed class Tween
     {
         if (Duration <= 0f)
             return 1f;
-        var cycle = _elapsed % (2f * Duration);
+        var cycle = (_elapsed + Slack) % (2.0 * Duration) - Slack;
         // The way back replays the way out in reverse, so the ease is mirrored in time.
-        return cycle <= Duration ? cycle / Duration : 2f - cycle / Duration;
+        var progress = cycle <= Duration ? cycle / Duration : 2.0 - cycle / Duration;
+        return (float)Math.Clamp(progress, 0.0, 1.0);
     }
 
     private void EnsureStarted()

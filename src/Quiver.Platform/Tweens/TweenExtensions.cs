@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quiver.Platform;
 
 /// <summary>
-/// Starting tweens on transforms. Each tween reads its start value when it starts (after
+/// Starting tweens on transforms, canvas groups and screen rectangles. Each tween reads its start value when it starts (after
 /// its delay), runs on game time, and dies with its object.
 /// </summary>
 public static class TweenExtensions
@@ -37,6 +37,18 @@ public static class TweenExtensions
     /// <summary>Turns the local rotation to <paramref name="target"/> along the shortest arc.</summary>
     public static Tween TweenLocalRotation(this Transform transform, Quaternion target, float duration) =>
         Runner(transform).Add(transform.SceneObject, new LocalRotationChannel(transform, target), duration);
+
+    /// <summary>Fades the group's opacity to <paramref name="target"/>.</summary>
+    public static Tween TweenAlpha(this CanvasGroup group, float target, float duration) =>
+        group.Engine.Tweens.Add(group.SceneObject, new GroupAlphaChannel(group, target), duration);
+
+    /// <summary>Moves a screen rectangle's anchored position to <paramref name="target"/>.</summary>
+    public static Tween TweenAnchoredPosition(this RectTransform rect, Vector2 target, float duration) =>
+        rect.Engine.Tweens.Add(rect.SceneObject, new AnchoredPositionChannel(rect, target), duration);
+
+    /// <summary>Moves a screen rectangle's anchored position and depth to <paramref name="target"/>.</summary>
+    public static Tween TweenAnchoredPosition3D(this RectTransform rect, Vector3 target, float duration) =>
+        rect.Engine.Tweens.Add(rect.SceneObject, new AnchoredPosition3DChannel(rect, target), duration);
 
     /// <summary>Kills every tween of the object (without completing them).</summary>
     public static void KillTweens(this SceneObject obj) => obj.Engine.Tweens.Kill(obj);

@@ -35,5 +35,6 @@ public sealed class Button : Component
     /// <summary>Clicks the button from code (listeners run even if it is not interactable).</summary>
     public void Click() => onClick.Invoke();
 
-    internal Color CurrentTint => !IsInteractable ? disabledColor : IsPressed ? pressedColor : normalColor;
+    /// <summary>The look worked out at the last layout.</summary>
+    internal Color Tint = Color.White;
 }

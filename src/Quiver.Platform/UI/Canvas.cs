@@ -16,6 +16,7 @@ public sealed class Canvas : Component
 
     public float referenceHeight = 1920f;
 
+    /// <summary>Set it before the canvas wakes: a screen canvas takes over its transform from then on.</summary>
     public RenderMode renderMode = RenderMode.ScreenSpace;
 
     /// <summary>Screen canvases draw in rising sort order (higher on top), ties in the order they were enabled.</summary>
@@ -73,7 +74,11 @@ public sealed class Canvas : Component
             t.LocalScale = local;
     }
 
-    protected internal override void OnEnable() => Engine.UI.AddCanvas(this);
+    protected internal override void OnEnable()
+    {
+        Engine.UI.AddCanvas(this);
+        PlaceOnScreen(); // so code placing children by world position from now on gets pixels
+    }
 
     protected internal override void OnDisable() => Engine.UI.RemoveCanvas(this);
 

@@ -26,6 +26,10 @@ public class Image : Component
     /// <summary>Rounded corners, in the canvas's units.</summary>
     public float cornerRadius;
 
-    /// <summary>The tint a button puts on its target image (pressed, disabled looks).</summary>
-    internal Color Tint = Color.White;
+    /// <summary>The button that last claimed this image as its target.</summary>
+    internal Button? TintedBy;
+
+    /// <summary>The tint of the button whose target this is (pressed, disabled looks), else white.</summary>
+    internal Color CurrentTint =>
+        TintedBy is { IsActiveAndEnabled: true } b && b.Target == this ? b.Tint : Color.White;
 }

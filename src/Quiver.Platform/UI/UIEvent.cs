@@ -5,6 +5,7 @@ public sealed class UIEvent
 {
     private readonly List<Action> _listeners = new();
     private Action[] _snapshot = Array.Empty<Action>();
+    private bool _invoking;
 
     public int ListenerCount => _listeners.Count;
 
@@ -30,17 +31,30 @@ public sealed class UIEvent
         var count = _listeners.Count;
         if (count == 0)
             return;
-        if (_snapshot.Length < count)
-            _snapshot = new Action[Math.Max(count, _snapshot.Length * 2)];
-        _listeners.CopyTo(_snapshot);
+        // A listener may click again (re-entry): that call gets its own copy.
+        var snapshot = _invoking ? new Action[count] : Reserve(count);
+        _listeners.CopyTo(snapshot);
+        var outer = !_invoking;
+        _invoking = true;
         try
         {
             for (var i = 0; i < count; i++)
-                _snapshot[i]();
+                snapshot[i]();
         }
         finally
         {
-            Array.Clear(_snapshot, 0, count);
+            if (outer)
+            {
+                _invoking = false;
+                Array.Clear(snapshot, 0, count);
+            }
         }
+    }
+
+    private Action[] Reserve(int count)
+    {
+        if (_snapshot.Length < count)
+            _snapshot = new Action[Math.Max(count, _snapshot.Length * 2)];
+        return _snapshot;
     }
 }

@@ -85,9 +85,12 @@ public class OverlapSphereTests
         disabled.Enabled = false;
         deactivated.SceneObject.SetActive(false);
         scene.Engine.Destroy(destroyed);
-        scene.Steps(1);
 
+        // At once, not at the next step or the end of the frame.
         int count = scene.World.OverlapSphere(Vector3.Zero, 0.15f, results);
+        Assert.Equal(new Collider[] { kept }, results[..count]);
+        scene.Steps(1);
+        count = scene.World.OverlapSphere(Vector3.Zero, 0.15f, results);
         Assert.Equal(new Collider[] { kept }, results[..count]);
 
         // Switched back on, a collider is found again at its old place in the order.

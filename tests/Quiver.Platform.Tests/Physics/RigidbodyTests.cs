@@ -133,6 +133,39 @@ public class RigidbodyTests
         Assert.Same(knob, Probe(scene, knob.Transform.Position));
     }
 
+    [Fact]
+    public void A_collider_reparented_under_a_body_becomes_its_shape_and_leaves_it_when_detached()
+    {
+        using var scene = new PhysicsScene();
+        SphereCollider limb = scene.Sphere("limb", Vector3.Zero, 0.3f);
+        Rigidbody rb = scene.Body(limb.SceneObject, gravity: false);
+        BoxCollider arrow = scene.Box("arrow", new Vector3(0f, 0f, -0.5f), new Vector3(0.05f, 0.05f, 0.8f));
+        scene.Steps(1);
+
+        arrow.Transform.SetParent(limb.Transform);
+        Assert.Same(rb, arrow.AttachedRigidbody);
+        scene.Steps(10);
+        Assert.True(rb.Velocity.Length() < 1e-4f, $"pushed to {rb.Velocity}"); // stuck in the limb, it does not push it
+
+        arrow.Transform.SetParent(null);
+        Assert.Null(arrow.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void After_the_engine_is_disposed_bodies_read_as_still_and_queries_find_nothing()
+    {
+        var scene = new PhysicsScene();
+        SphereCollider ball = scene.Sphere("ball", Vector3.Zero, 0.5f);
+        Rigidbody rb = scene.Body(ball.SceneObject);
+        scene.Steps(3);
+        scene.Dispose();
+
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        rb.AddForce(Vector3.UnitY, ForceMode.Impulse);
+        ball.Enabled = false;
+        Assert.Equal(0, scene.World.OverlapSphere(Vector3.Zero, 1f, new Collider[4]));
+    }
+
     private static Collider? Probe(PhysicsScene scene, Vector3 at)
     {
         var found = new Collider[1];

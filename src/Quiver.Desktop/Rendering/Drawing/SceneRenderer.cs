@@ -1,0 +1,152 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Quiver.Desktop.Rendering;
+
+/// <summary>
+/// Draws a <see cref="RenderFrame"/>: sky gradient, opaque items instanced by (mesh, material),
+/// blob shadows, then see-through items back to front. Call between BeginDrawing and EndDrawing,
+/// before any 2D interface drawing.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    // rlgl's cull-face modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly MeshLibrary meshes;
+    private readonly MaterialLibrary materials;
+    private readonly LitShader plain;
+    private readonly LitShader instanced;
+    private readonly GpuMesh shadowQuad;
+    private readonly GpuTexture shadowTexture;
+    private readonly DrawList drawList = new();
+    private ViewProjection view;
+    private int drawCalls;
+    private int instances;
+    private long triangles;
+
+    /// <summary>Needs an open window.</summary>
+    public SceneRenderer(MeshLibrary meshes, MaterialLibrary materials)
+    {
+        this.meshes = meshes;
+        this.materials = materials;
+        plain = new LitShader(instanced: false);
+        instanced = new LitShader(instanced: true);
+        shadowQuad = GpuMesh.Upload(PrimitiveMeshes.Plane(1f));
+        shadowTexture = GpuTexture.SoftDisc(64);
+    }
+
+    /// <summary>The matrices of the last frame drawn.</summary>
+    public ViewProjection View => view;
+
+    public RenderStats Stats => new(drawCalls, instances, triangles);
+
+    /// <summary>Where a world point showed in the last frame: pixels, origin bottom left, y up; z = depth.</summary>
+    public Vector3 WorldToScreen(Vector3 world) => view.WorldToScreen(world);
+
+    public void Draw(RenderFrame frame, int width, int height)
+    {
+        view = new ViewProjection(frame.Camera, width, height);
+        drawCalls = 0;
+        instances = 0;
+        triangles = 0;
+        drawList.Build(frame, materials);
+
+        var camera = frame.Camera;
+        DrawSky(camera, width, height);
+
+        // raylib's own 3D mode saves and restores the 2D state; the matrices are then replaced by ours.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        // The mirror in the view turns outside faces clockwise on screen.
+        Rlgl.SetCullFace(CullFront);
+        plain.SetFrame(frame.Light, view.Eye);
+        instanced.SetFrame(frame.Light, view.Eye);
+
+        foreach (var batch in drawList.Opaque)
+        {
+            var material = materials[batch.Material];
+            DrawParts(meshes[batch.Mesh], material.Color, material.Emission, material.Texture, batch.Transforms, batch.Count);
+        }
+
+        Rlgl.DisableDepthMask();
+        var shadows = drawList.Shadows;
+        if (shadows.Count > 0)
+        {
+            var tint = new Vector4(0, 0, 0, frame.Light.ShadowOpacity);
+            DrawParts(shadowQuad, tint, Vector3.Zero, shadowTexture, shadows.Transforms, shadows.Count);
+        }
+        var items = frame.Items;
+        foreach (var entry in drawList.Transparent)
+        {
+            ref readonly var item = ref items[entry.Index];
+            var material = materials[item.Material];
+            var world = Matrix4x4.Transpose(item.World);
+            foreach (var part in meshes[item.Mesh].Parts)
+            {
+                plain.SetSurface(part.Tint * material.Color, material.Emission, part.Texture ?? material.Texture?.Texture);
+                Raylib.DrawMesh(part.Mesh, plain.Material, world);
+                Count(part.Mesh, 1);
+            }
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawSky(RenderCamera camera, int width, int height)
+    {
+        // Clears depth too: a camera gliding over flat ground would otherwise fail the depth test.
+        Raylib.ClearBackground(ColorConvert.ToRaylib(camera.SkyHorizon));
+        // The gradient ends at the horizon, where the fogged ground meets it in the same colour.
+        var forward = camera.Forward;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        var horizon = height;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var far = view.WorldToScreen(camera.Position + Vector3.Normalize(flat) * camera.Far * 0.9f);
+            horizon = far.Z > 0 ? (int)MathF.Round(Math.Clamp(height - far.Y, 0, height)) : height;
+        }
+        if (horizon > 0)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, horizon, ColorConvert.ToRaylib(camera.SkyTop), ColorConvert.ToRaylib(camera.SkyHorizon));
+        }
+    }
+
+    private void DrawParts(GpuMesh mesh, Vector4 color, Vector3 emission, GpuTexture? texture, Matrix4x4[] transforms, int count)
+    {
+        foreach (var part in mesh.Parts)
+        {
+            var surface = part.Tint * color;
+            var map = part.Texture ?? texture?.Texture;
+            if (count == 1)
+            {
+                plain.SetSurface(surface, emission, map);
+                Raylib.DrawMesh(part.Mesh, plain.Material, transforms[0]);
+            }
+            else
+            {
+                instanced.SetSurface(surface, emission, map);
+                Raylib.DrawMeshInstanced(part.Mesh, instanced.Material, transforms, count);
+            }
+            Count(part.Mesh, count);
+        }
+    }
+
+    private void Count(Mesh mesh, int count)
+    {
+        drawCalls++;
+        instances += count;
+        triangles += (long)mesh.TriangleCount * count;
+    }
+
+    public void Dispose()
+    {
+        plain.Dispose();
+        instanced.Dispose();
+        shadowQuad.Dispose();
+        shadowTexture.Dispose();
+    }
+}

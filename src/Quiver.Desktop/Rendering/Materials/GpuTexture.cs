@@ -1,0 +1,63 @@
+using Raylib_cs;
+
+namespace Quiver.Desktop.Rendering;
+
+/// <summary>Owns a GPU texture. Needs an open window to create and to dispose.</summary>
+public sealed class GpuTexture : IDisposable
+{
+    private bool disposed;
+
+    private GpuTexture(Texture2D texture) => Texture = texture;
+
+    internal Texture2D Texture { get; }
+
+    public int Width => Texture.Width;
+
+    public int Height => Texture.Height;
+
+    /// <summary>Loads an image file (PNG, ...) as a smooth, mipmapped texture.</summary>
+    public static GpuTexture Load(string path)
+    {
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException($"{path}: image file not found", path);
+        }
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image))
+        {
+            throw new InvalidDataException($"{path}: not an image raylib can read");
+        }
+        return FromImage(image);
+    }
+
+    /// <summary>A white disc fading to transparent at its rim, for soft shadows and glows.</summary>
+    public static GpuTexture SoftDisc(int size) =>
+        FromImage(Raylib.GenImageGradientRadial(size, size, 0.1f, Color.White, new Color(255, 255, 255, 0)));
+
+    /// <summary>A white disc with a crisp rim, for round icons.</summary>
+    public static GpuTexture Disc(int size)
+    {
+        var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
+        Raylib.ImageDrawCircle(ref image, size / 2, size / 2, size / 2 - 1, Color.White);
+        return FromImage(image);
+    }
+
+    /// <summary>Uploads and unloads <paramref name="image"/>.</summary>
+    internal static GpuTexture FromImage(Image image)
+    {
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new GpuTexture(texture);
+    }
+
+    public void Dispose()
+    {
+        if (!disposed)
+        {
+            disposed = true;
+            Raylib.UnloadTexture(Texture);
+        }
+    }
+}

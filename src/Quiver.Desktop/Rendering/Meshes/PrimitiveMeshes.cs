@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Quiver.Desktop.Rendering;
+
+/// <summary>CPU meshes for the built-in shapes, low-poly on purpose.</summary>
+public static class PrimitiveMeshes
+{
+    private const int RoundSlices = 16;
+
+    public static MeshData Build(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Cube => Cube(),
+        PrimitiveShape.Sphere => Capsule(0.5f, 0f, 4),
+        PrimitiveShape.Capsule => Capsule(0.5f, 0.5f, 4),
+        PrimitiveShape.Cylinder => Cylinder(),
+        PrimitiveShape.Cone => Cone(),
+        PrimitiveShape.Plane => Plane(10f),
+        PrimitiveShape.Arrow => ArrowMesh.Build(),
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "unknown primitive shape"),
+    };
+
+    public static MeshData Cube()
+    {
+        var m = new MeshData();
+        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in axes)
+        {
+            // Two axes spanning the face.
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var c = n * 0.5f;
+            var a = m.AddVertex(c - u * 0.5f - v * 0.5f, n, new Vector2(0, 1), Vector4.One);
+            var b = m.AddVertex(c + u * 0.5f - v * 0.5f, n, new Vector2(1, 1), Vector4.One);
+            var d = m.AddVertex(c + u * 0.5f + v * 0.5f, n, new Vector2(1, 0), Vector4.One);
+            var e = m.AddVertex(c - u * 0.5f + v * 0.5f, n, new Vector2(0, 0), Vector4.One);
+            m.AddFacingQuad(a, b, d, e);
+        }
+        return m;
+    }
+
+    public static MeshData Plane(float size)
+    {
+        var m = new MeshData();
+        var h = size * 0.5f;
+        var a = m.AddVertex(new Vector3(-h, 0, -h), Vector3.UnitY, new Vector2(0, 1), Vector4.One);
+        var b = m.AddVertex(new Vector3(h, 0, -h), Vector3.UnitY, new Vector2(1, 1), Vector4.One);
+        var c = m.AddVertex(new Vector3(h, 0, h), Vector3.UnitY, new Vector2(1, 0), Vector4.One);
+        var d = m.AddVertex(new Vector3(-h, 0, h), Vector3.UnitY, new Vector2(0, 0), Vector4.One);
+        m.AddFacingQuad(a, b, c, d);
+        return m;
+    }
+
+    public static MeshData Capsule(float radius, float halfStraight, int stacksPerCap)
+    {
+        var m = new MeshData();
+        MeshShapes.AddCapsule(m, radius, halfStraight, RoundSlices, stacksPerCap, Vector4.One);
+        return m;
+    }
+
+    public static MeshData Cylinder()
+    {
+        var m = new MeshData();
+        MeshShapes.AddBand(m, 0.5f, -1f, 0.5f, 1f, RoundSlices, Vector4.One);
+        MeshShapes.AddDisc(m, 0.5f, 1f, RoundSlices, facingUp: true, Vector4.One);
+        MeshShapes.AddDisc(m, 0.5f, -1f, RoundSlices, facingUp: false, Vector4.One);
+        return m;
+    }
+
+    public static MeshData Cone()
+    {
+        var m = new MeshData();
+        MeshShapes.AddBand(m, 0.5f, -0.5f, 0f, 0.5f, RoundSlices, Vector4.One);
+        MeshShapes.AddDisc(m, 0.5f, -0.5f, RoundSlices, facingUp: false, Vector4.One);
+        return m;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Quiver.Desktop.Rendering;
+
+/// <summary>Owns one variant of the lit shader and the raylib material that carries it into draws.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private readonly Shader shader;
+    private readonly int emission;
+    private readonly int lightDir;
+    private readonly int lightColor;
+    private readonly int ambientSky;
+    private readonly int ambientGround;
+    private readonly int fogColor;
+    private readonly int fogRange;
+    private readonly int viewPos;
+    private readonly Texture2D whiteTexture;
+    private Material material;
+    private bool disposed;
+
+    public LitShader(bool instanced)
+    {
+        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(instanced), LitShaderSource.Fragment(instanced));
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException($"The lit shader ({(instanced ? "instanced" : "plain")}) did not compile; see the GL log above.");
+        }
+        if (instanced)
+        {
+            // raylib feeds instance matrices to the attribute at the model-matrix slot.
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = LitShaderSource.InstanceMatrixLocation;
+        }
+        emission = Raylib.GetShaderLocation(shader, "emission");
+        lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+        ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+        fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    public Material Material => material;
+
+    public void SetFrame(RenderLight light, Vector3 eye)
+    {
+        Set(lightDir, Vector3.Normalize(light.Direction));
+        Set(lightColor, light.Color * light.Intensity);
+        Set(ambientSky, light.AmbientSky);
+        Set(ambientGround, light.AmbientGround);
+        Set(fogColor, light.FogColor);
+        Raylib.SetShaderValue(shader, fogRange, new Vector2(light.FogStart, light.FogEnd), ShaderUniformDataType.Vec2);
+        Set(viewPos, eye);
+    }
+
+    /// <summary>Sets what the next draw looks like: colour and texture go through the material map.</summary>
+    public void SetSurface(Vector4 color, Vector3 glow, Texture2D? texture)
+    {
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = ColorConvert.ToRaylib(color);
+        map->Texture = texture ?? whiteTexture;
+        Set(emission, glow);
+    }
+
+    private void Set(int location, Vector3 value) =>
+        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        // The material's maps are ours, its texture is raylib's default one: free only the maps.
+        Raylib.MemFree(material.Maps);
+        Raylib.UnloadShader(shader);
+    }
+}

@@ -1,0 +1,64 @@
+namespace Quiver.Platform;
+
+/// <summary>
+/// Checks a content folder without running the game: every scene of the build list, every
+/// template and every asset is read, built into a throwaway engine and discarded. No hook
+/// of any component runs.
+/// </summary>
+public static class ContentValidator
+{
+    /// <summary>
+    /// Writes each mistake as "file:line: message", or "ok: N scenes, M templates" when
+    /// there is none, and returns the number of mistakes.
+    /// </summary>
+    public static int ValidateAll(string contentRoot, TextWriter output)
+    {
+        var errors = new ContentErrors();
+        var library = new ContentLibrary(contentRoot, errors);
+        var scenes = 0;
+        var templates = 0;
+        using (var engine = new Engine())
+        {
+            var content = library.For(engine);
+            var buildList = library.Shown(Path.Combine(library.Root, BuildListFile.FileName));
+            foreach (var (name, line) in library.BuildEntries)
+            {
+                var path = library.ScenePath(name);
+                if (!File.Exists(path))
+                {
+                    errors.Add(buildList, line, $"no scene file for '{name}': {library.Shown(path)} does not exist");
+                    continue;
+                }
+                scenes++;
+                BuildAndDiscard(engine, content, path, errors);
+            }
+            var probe = new ValueReader(buildList, errors, null, content, null);
+            foreach (var name in library.TemplateNames())
+            {
+                templates++;
+                content.Template(name, probe, new ContentScalar(1, name, false));
+            }
+            content.Assets.BuildAll(errors, content);
+        }
+        foreach (var e in errors.All)
+            output.WriteLine(e.ToString());
+        if (errors.Count == 0)
+            output.WriteLine($"ok: {scenes} scenes, {templates} templates");
+        return errors.Count;
+    }
+
+    // Built off-scene, as a scene load builds it, then torn down before anything wakes.
+    private static void BuildAndDiscard(Engine engine, EngineContent content, string path, ContentErrors errors)
+    {
+        engine.BeginStaging();
+        try
+        {
+            content.BuildScene(path, errors);
+        }
+        finally
+        {
+            foreach (var obj in engine.EndStaging())
+                engine.DestroyImmediate(obj);
+        }
+    }
+}

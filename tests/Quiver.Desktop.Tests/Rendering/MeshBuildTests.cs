@@ -1,0 +1,60 @@
+using System.Numerics;
+using Quiver.Desktop.Rendering;
+
+namespace Quiver.Desktop.Tests.Rendering;
+
+public class MeshBuildTests
+{
+    public static TheoryData<PrimitiveShape> Shapes => new(Enum.GetValues<PrimitiveShape>());
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_triangle_winds_counter_clockwise_around_its_normals(PrimitiveShape shape)
+    {
+        // The renderer culls by winding; a triangle wound against its normals would vanish on screen.
+        var mesh = PrimitiveMeshes.Build(shape);
+
+        Assert.True(mesh.TriangleCount > 0);
+        for (var t = 0; t < mesh.Indices.Count; t += 3)
+        {
+            int a = mesh.Indices[t], b = mesh.Indices[t + 1], c = mesh.Indices[t + 2];
+            var face = Vector3.Cross(mesh.Positions[b] - mesh.Positions[a], mesh.Positions[c] - mesh.Positions[a]);
+            var normals = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+            Assert.True(Vector3.Dot(face, normals) >= 0, $"{shape}: triangle {t / 3} faces inward");
+        }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Cube, 1f, 1f)]
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f)]
+    [InlineData(PrimitiveShape.Cylinder, 1f, 2f)]
+    [InlineData(PrimitiveShape.Capsule, 1f, 2f)]
+    [InlineData(PrimitiveShape.Cone, 1f, 1f)]
+    [InlineData(PrimitiveShape.Plane, 10f, 0f)]
+    public void Primitives_are_centred_with_the_usual_engine_sizes(PrimitiveShape shape, float width, float height)
+    {
+        var (min, max) = Bounds(PrimitiveMeshes.Build(shape));
+
+        Assert.Equal(width, max.X - min.X, 0.01f);
+        Assert.Equal(height, max.Y - min.Y, 0.01f);
+        Assert.Equal(Vector3.Zero, (min + max) * 0.5f);
+    }
+
+    [Fact]
+    public void Arrow_is_low_poly_points_along_z_and_only_its_fins_take_the_material_colour()
+    {
+        var arrow = ArrowMesh.Build();
+        var (min, max) = Bounds(arrow);
+
+        Assert.InRange(arrow.TriangleCount, 40, 80);
+        Assert.Equal(ArrowMesh.Length, max.Z - min.Z, 0.01f);
+        Assert.True(max.X - min.X < 0.3f && max.Y - min.Y < 0.3f);
+        var tip = arrow.Positions.FindIndex(p => p.Z > 0.499f);
+        Assert.Equal(0f, arrow.Colors[tip].W);
+        // Tinted vertices sit in the back third, where the fins are.
+        Assert.All(Enumerable.Range(0, arrow.VertexCount).Where(i => arrow.Colors[i].W > 0.5f), i => Assert.True(arrow.Positions[i].Z < -0.15f));
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(MeshData mesh) =>
+        (mesh.Positions.Aggregate(Vector3.Min), mesh.Positions.Aggregate(Vector3.Max));
+}
