@@ -52,7 +52,11 @@ public partial class ArrowTapController : Component, ITapFlightController
         tapCooldown = tapCooldown0;
         BackupSpeeds();
         CheckRestarter();
+        GestureHandler.OnTap += Tapped;
     }
+
+    // The tap event outlives the scene: a controller destroyed with its volley hears no more taps.
+    protected override void OnDestroy() => GestureHandler.OnTap -= Tapped;
 
     /// <summary>One tap: the first one launches the volley; each gives it an upward kick, 1.5 kicks while falling.</summary>
     public void Tapped()

@@ -23,7 +23,7 @@ public class TapArrowTests
             swing.type = Ease.InOutSine;
             swing.hammer = arm;
             arm.Transform.LocalRotation = QMath.Euler(65f, 180f, 90f); // where the swing starts
-            head = TapLevel.Block(e, "Head", Vector3.Zero, new Vector3(3.5f), "Obstacle", arm.Transform).Transform;
+            head = e.Box("Head", Vector3.Zero, new Vector3(3.5f), "Obstacle", "Obstacle", parent: arm.Transform).Transform;
             head.Position = new Vector3(0f, 3.8f, 5.2f);
         });
         using var _ = level.Load();

@@ -5,9 +5,9 @@ namespace Quiver.Game.Tests.Tapmode;
 public class TapOutcomeTests
 {
     // Gates on the centre line, then three soldiers side by side at the end of the course.
-    private static TapLevel Course(int seed = 12345)
+    private static TapLevel Course(int seed = 12345, bool pointer = false)
     {
-        var level = new TapLevel(seed);
+        var level = new TapLevel(seed) { PointerControls = pointer };
         level.Extra.Add((e, l) =>
         {
             l.Gate(e, Operation.ADD, 4, new Vector3(0f, 3f, 10f));
@@ -19,29 +19,16 @@ public class TapOutcomeTests
     }
 
     [Fact]
-    public void Taps_that_hold_the_volley_up_to_the_army_win_the_level()
+    public void Clicks_that_hold_the_volley_up_to_the_army_win_the_level()
     {
-        // With this seed the first volley leaves a soldier standing; the second, started in
-        // the frame of the restart (before its arrow has enrolled), finishes the army.
-        using var level = Course(seed: 2);
-        var volley = level.Volley;
-        level.Step(6);
+        using var level = Course(pointer: true);
+        var bot = new TapBot(level);
+        level.Engine.InputSource = bot;
 
-        // The start tap of every volley, then small kicks whenever it sinks below cruising height and falls fast: high through
-        // the gates, low in front of the army, none once it is there.
-        var won = level.StepUntil(() =>
-        {
-            if (level.Game.gameState == GameState.READY)
-                level.Start();
-            var at = volley.Transform.Position;
-            var cruise = at.Z < 28f ? 3f : 2f;
-            if (at.Y < cruise && volley.UpSpeed < -4f && at.Z < 38f)
-                volley.Tapped();
-            return level.Game.gameState == GameState.WIN;
-        }, 30f);
+        var won = level.StepUntil(() => level.Game.gameState == GameState.WIN, 30f);
 
-        Assert.True(won, $"army left: {level.Army.army.Count}, state {level.Game.gameState}");
-        Assert.Equal(1, level.Restarter.arrowCount);
+        Assert.True(won, $"army left: {level.Army.army.Count}, state {level.Game.gameState}, clicks {bot.Clicks}");
+        Assert.Equal(bot.Clicks, level.Capture.Count("Tap"));
         Assert.False(level.Camera.isFollowing, "the volley came down below the army: the camera stayed behind");
     }
 
@@ -51,9 +38,9 @@ public class TapOutcomeTests
         using var level = Course();
         var volley = level.Volley;
         level.Step(6);
+        level.Start();
         for (var shot = 1; shot <= 3; shot++)
         {
-            level.Start();
             Assert.True(level.StepUntil(() => volley.activeArrowList.Count == 0, 5f), $"volley {shot} comes down");
             Assert.Equal(0f, volley.forwardSpeed);
             var y = volley.Transform.Position.Y;
@@ -63,7 +50,7 @@ public class TapOutcomeTests
 
             level.StepSeconds(0.85f);
             Assert.Equal(GameState.INGAME, level.Game.gameState);
-            level.StepSeconds(0.1f);
+            Assert.True(level.StepUntil(() => level.Game.gameState != GameState.INGAME, 0.2f), "decided 1 s after the volley came down");
             if (shot == 3)
                 break;
             // The next volley: back at the start, with the level's speeds, the camera on it.
@@ -72,7 +59,9 @@ public class TapOutcomeTests
             Assert.Equal(level.ForwardSpeed, volley.forwardSpeed);
             Assert.Equal(10f, volley.maxYVelocity);
             Assert.True(level.Camera.isFollowing);
-            level.Step(6);
+            // Started in the very frame of the restart, before its new arrow has enrolled.
+            level.Start();
+            level.Step();
             Assert.Single(volley.activeArrowList);
             Assert.Same(volley.Transform, volley.activeArrowList[0].Transform.Parent);
         }
