@@ -38,6 +38,20 @@ public partial class ArrowTapController
             Log.Warning($"{Name}: the volley restarter sits on '{restarter.Name}'; in a tap level it belongs on the tap volley's object '{Name}', or restarted tap volleys start where this one stopped");
     }
 
+    // A volley restarted before it was down (the R key) is replaced: arrows of it still
+    // listed would otherwise ride on with the next one, unlisted.
+    private void RemoveStragglers()
+    {
+        var registry = ReferenceList.instance;
+        foreach (var arrow in activeArrowList)
+        {
+            if (arrow.Alive() is null)
+                continue;
+            registry?.CleanUp(arrow.uniqueID, arrow);
+            Destroy(arrow.SceneObject);
+        }
+    }
+
     // Once per volley, however its last arrow came down.
     private void VolleyDown()
     {

@@ -146,6 +146,7 @@ public partial class ArrowTapController : Component, ITapFlightController
         upSpeed = 0f;
         isStarted = false;
         isMoving = false;
+        RemoveStragglers();
         activeArrowList.Clear();
         RestoreSpeeds();
     }

@@ -33,6 +33,27 @@ public class TapOutcomeTests
     }
 
     [Fact]
+    public void A_volley_restarted_in_flight_is_replaced_by_the_next()
+    {
+        using var level = Course();
+        var volley = level.Volley;
+        level.Step(6);
+        level.Start();
+        level.StepSeconds(0.3f);
+        var old = volley.activeArrowList[0];
+
+        level.Restarter.ReSpawnTap(); // what the R key does
+        level.Step();
+
+        Assert.True(old.IsDestroyed);
+        var next = Assert.Single(volley.activeArrowList);
+        Assert.Equal(1, volley.Transform.ChildCount);
+        Assert.Same(volley.Transform, next.Transform.Parent);
+        Assert.Equal(level.VolleyAt, volley.Transform.Position);
+        Assert.False(volley.IsStarted);
+    }
+
+    [Fact]
     public void Volleys_left_to_fall_restart_until_none_is_left_then_lose()
     {
         using var level = Course();
