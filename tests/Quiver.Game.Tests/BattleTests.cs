@@ -278,6 +278,7 @@ public class BattleTests
             Assert.Same(level.DeadMaterial, soldier.renderer!.material);
             Assert.All(soldier.rigidbodies, b => Assert.False(b.isKinematic));
             Assert.False(soldier.healthbar!.SceneObject.ActiveSelf);
+            Assert.Equal(0f, soldier.healthbar.value); // no health to divide by
             Assert.Null(helmet.Transform.Parent);
             Assert.False(helmet.isKinematic);
             Assert.Empty(level.Army.army);
