@@ -37,7 +37,7 @@ public class UISettingButton : Component
     public void CheckSetting()
     {
         isOpen = Engine.Settings.GetInt(settingKey, 1) != 0;
-        cross.Required(this, nameof(cross)).Enabled = !isOpen;
+        cross.Required(this, nameof(cross)).SceneObject.SetActive(!isOpen);
         settingsText.Required(this, nameof(settingsText)).text = isOpen ? textEnabled : textDisabled;
         if (settingType == SettingType.VIBRATION)
             VibrationHandler.instance.Required(this, "a vibration handler").CheckPreferenceChange();

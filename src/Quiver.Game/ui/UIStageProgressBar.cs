@@ -27,6 +27,9 @@ public class UIStageProgressBar : Component
             var piece = Instantiate(barObject.Required(this, nameof(barObject)));
             piece.Transform.SetParent(Transform, true);
             var rect = piece.GetComponent<RectTransform>().Required(this, nameof(barObject) + "'s RectTransform");
+            // The rectangle places the piece: clear the offset that keeping the world pose left
+            // in the transform, or the next layout would take it for a move made from code.
+            piece.Transform.LocalPosition = new Vector3(0f, 0f, piece.Transform.LocalPosition.Z);
             rect.anchoredPosition = new Vector2(horizontalSpace * (i - (barCount - 1) / 2f), 0f);
             piece.Transform.LocalScale = Vector3.One;
             bars.Add(piece.GetComponent<Image>().Required(this, nameof(barObject) + "'s Image"));

@@ -96,21 +96,29 @@ public class ControlTests
     }
 
     [Fact]
-    public void The_swipe_hint_sweeps_sideways_and_back()
+    public void The_swipe_hint_sweeps_sideways_from_where_its_rectangle_shows_and_back()
     {
         using var world = new TestWorld();
-        UISwipeAnimation hint = null!;
-        world.Load(e => hint = e.Add<UISwipeAnimation>("Hand", new Vector3(10f, 5f, 0f), h =>
+        RectTransform hint = null!;
+        world.Load(e =>
         {
-            h.xAmount = 40f;
-            h.time = 0.5f;
-        }));
+            var canvas = e.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var hand = e.CreateObject("Hand", canvas.Transform);
+            hint = hand.AddComponent<RectTransform>();
+            hint.anchoredPosition = new Vector2(-190f, 30f);
+            var sweep = hand.AddComponent<UISwipeAnimation>();
+            sweep.xAmount = 380f;
+            sweep.time = 0.5f;
+        });
         world.Engine.Step(0.25f);
         world.Engine.Step(0.25f);
-        Assert.Equal(new Vector3(50f, 5f, 0f), hint.Transform.LocalPosition);
+        world.Engine.UI.UpdateLayout();
+        Assert.Equal(new Vector2(190f, 30f), hint.anchoredPosition);
         world.Engine.Step(0.25f);
         world.Engine.Step(0.25f);
-        Assert.Equal(new Vector3(10f, 5f, 0f), hint.Transform.LocalPosition);
+        world.Engine.UI.UpdateLayout();
+        Assert.Equal(new Vector2(-190f, 30f), hint.anchoredPosition);
     }
 
     [Fact]
@@ -183,13 +191,13 @@ public class ControlTests
             var toggle = Toggle(world, type, key);
             var e = world.Engine;
             Assert.True(toggle.isOpen);
-            Assert.False(toggle.cross!.Enabled);
+            Assert.False(toggle.cross!.SceneObject.ActiveSelf);
             Assert.Equal("ON", toggle.settingsText!.text);
 
             toggle.GetComponent<Button>()!.Click();
             Assert.Equal(0, e.Settings.GetInt(key, 1));
             Assert.Equal(0, new SettingsStore(e.Settings.FilePath, e.Log).GetInt(key, 1)); // on disk already
-            Assert.True(toggle.cross.Enabled);
+            Assert.True(toggle.cross.SceneObject.ActiveSelf);
             Assert.Equal("OFF", toggle.settingsText.text);
             var vibration = type == SettingType.VIBRATION;
             Assert.Equal(!vibration, e.Haptics.Enabled);

@@ -50,12 +50,15 @@ public class HudTests
     {
         using var world = new TestWorld();
         var bar = StageBar(world, count, 100f, 0f);
+        var centre = bar.GetComponent<RectTransform>()!.ScreenRect.Center;
         var placed = new List<float>();
         foreach (var piece in bar.bars)
         {
             Assert.Same(bar.Transform, piece.Transform.Parent);
             Assert.Equal(Vector3.One, piece.Transform.LocalScale);
-            placed.Add(piece.GetComponent<RectTransform>()!.anchoredPosition.X);
+            var shown = piece.GetComponent<RectTransform>()!.ScreenRect.Center - centre; // after a layout
+            Assert.Equal(0f, shown.Y, 3);
+            placed.Add(MathF.Round(shown.X * 2f, 3)); // pixels back to layout units (540 wide)
         }
         Assert.Equal(xs, placed);
     }

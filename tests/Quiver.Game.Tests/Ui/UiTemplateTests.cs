@@ -57,7 +57,7 @@ public class UiTemplateTests
         run.Tap("SettingsPanel/Card/SoundToggle");
         Assert.Equal("SOUND OFF", run.Part("SettingsPanel/Card/SoundToggle/Label").GetComponent<Text>()!.text);
         Assert.True(run.Level.Engine.Audio.Muted);
-        Assert.True(run.Part("SettingsPanel/Card/SoundToggle/Icon/Cross").GetComponent<Image>()!.Enabled);
+        Assert.True(run.Part("SettingsPanel/Card/SoundToggle/Icon/Cross").ActiveSelf);
         run.Tap("SettingsPanel/Card/VibrationToggle");
         Assert.False(run.Level.Engine.Haptics.Enabled);
         run.Tap("SettingsPanel/Card/DebugButton");
