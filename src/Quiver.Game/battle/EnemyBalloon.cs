@@ -26,7 +26,7 @@ public class EnemyBalloon : EnemyBehavior
 
     private void PostDead()
     {
-        ParticleManager.Instance!.CallEffect(0, Transform.Position);
+        ParticleManager.Instance?.CallEffect(0, Transform.Position);
         if (Transform.ChildCount > 0)
         {
             var load = Transform.GetChild(0);

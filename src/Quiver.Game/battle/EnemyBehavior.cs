@@ -64,14 +64,7 @@ public class EnemyBehavior : Component
     public void Die(bool applyForce)
     {
         BeginDeath();
-        foreach (var body in rigidbodies)
-        {
-            if (body is null)
-                continue;
-            body.isKinematic = false;
-            if (applyForce)
-                body.AddForce(Transform.Forward * -Random.Range(0f, 200f), ForceMode.Impulse);
-        }
+        ReleaseRagdoll(applyForce, ForceMode.Impulse);
         ShedGear();
     }
 
@@ -79,14 +72,7 @@ public class EnemyBehavior : Component
     public virtual void DirectionedDie(Collider hittenCollider, Vector3 direction, bool applyForce)
     {
         BeginDeath();
-        foreach (var body in rigidbodies)
-        {
-            if (body is null)
-                continue;
-            body.isKinematic = false;
-            if (applyForce)
-                body.AddForce(Transform.Forward * -Random.Range(0f, 200f), ForceMode.Force);
-        }
+        ReleaseRagdoll(applyForce, ForceMode.Force);
         var struck = hittenCollider?.SceneObject.GetComponent<Rigidbody>();
         struck?.AddForce(direction * Random.Range(10f, 50f), ForceMode.VelocityChange);
         ShedGear();
@@ -125,6 +111,19 @@ public class EnemyBehavior : Component
         foreach (var collider in colliders)
             if (collider is not null)
                 collider.Enabled = true;
+    }
+
+    // The bodies go to physics; with applyForce each is thrown backwards, away from where the soldier faced.
+    private void ReleaseRagdoll(bool applyForce, ForceMode mode)
+    {
+        foreach (var body in rigidbodies)
+        {
+            if (body is null)
+                continue;
+            body.isKinematic = false;
+            if (applyForce)
+                body.AddForce(Transform.Forward * -Random.Range(0f, 200f), mode);
+        }
     }
 
     private void ShedGear()

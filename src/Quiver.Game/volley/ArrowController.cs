@@ -107,7 +107,7 @@ public partial class ArrowController : Component
         if (!cameraLocked)
         {
             Transform.Position = (min + max) * 0.5f;
-            Transform.SetParent(first.Transform.Parent ?? first.Transform, true);
+            Transform.SetParent(first.Holder, true);
         }
         first.isLeader = true;
         Log.Info("New leader");
