@@ -2,5 +2,5 @@ namespace Quiver.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => QuiverCli.Run(args, Console.Out, Console.Error);
 }

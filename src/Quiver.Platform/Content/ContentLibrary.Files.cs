@@ -53,7 +53,10 @@ public sealed partial class ContentLibrary
         return relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative) ? full : relative;
     }
 
-    /// <summary>Every asset file under the content folder: NAME.yaml in any folder but scenes/ and templates/.</summary>
+    // Demo scenes are opened by path (--scene content/demos/NAME.yaml); they are not assets.
+    private const string DemoFolder = "demos";
+
+    /// <summary>Every asset file under the content folder: NAME.yaml in any folder but scenes/, templates/ and demos/.</summary>
     internal AssetTable IndexAssets()
     {
         var table = new AssetTable(local: false);
@@ -62,7 +65,7 @@ public sealed partial class ContentLibrary
         foreach (var dir in Directory.GetDirectories(Root))
         {
             var folder = Path.GetFileName(dir);
-            if (folder is SceneFolder or TemplateFolder)
+            if (folder is SceneFolder or TemplateFolder or DemoFolder)
                 continue;
             var files = Directory.GetFiles(dir, "*.yaml", SearchOption.AllDirectories);
             Array.Sort(files, StringComparer.Ordinal);

@@ -1,0 +1,158 @@
+using Quiver.Platform;
+
+namespace Quiver.Desktop;
+
+/// <summary>
+/// One run of the game, window or headless: the engine with its data folder, log sinks,
+/// seed, content and input (a replayed timeline or the live window, optionally recorded),
+/// the start scene, the frame step, and the result. Disposing it saves the settings and
+/// closes the log and the recording.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private static readonly int DefaultSeed = new EngineOptions().Seed;
+
+    private readonly FileSink? _logFile;
+    private readonly TimelineWriter? _recorder;
+    private readonly ResultProbe _probe;
+    private readonly float? _fixedDelta;
+    private int _level;
+
+    private GameSession(Engine engine, GameContent content, Timeline? replay, TimelineWriter? recorder, FileSink? logFile,
+        float? fixedDelta, RunOptions options)
+    {
+        Options = options;
+        Engine = engine;
+        Content = content;
+        Replay = replay;
+        _recorder = recorder;
+        _logFile = logFile;
+        _fixedDelta = fixedDelta;
+        _probe = new ResultProbe(engine);
+        engine.Scenes.SceneLoaded += (_, index) => _level = Math.Max(0, index);
+    }
+
+    public Engine Engine { get; }
+
+    public RunOptions Options { get; }
+
+    public GameContent Content { get; }
+
+    /// <summary>The timeline being played, if <c>--input</c> was given.</summary>
+    public Timeline? Replay { get; }
+
+    /// <summary>Frames stepped so far.</summary>
+    public int Frames => Engine.Time.FrameCount;
+
+    /// <summary>The level the current scene plays.</summary>
+    public int Level => _level;
+
+    /// <summary>The game's result right now.</summary>
+    public RunResult Result => _probe.Read();
+
+    /// <summary>
+    /// Builds the engine for a run (then call <see cref="LoadStartScene"/>).
+    /// <paramref name="windowInput"/> makes the window's input from the replay player (null
+    /// when there is no replay); headless runs pass null and play the replay alone.
+    /// <paramref name="content"/> replaces the content folder (tests, tools).
+    /// </summary>
+    public static GameSession Open(RunOptions options, TextWriter output, bool headless,
+        Func<TimelinePlayer?, IInputEventSource>? windowInput = null, GameContent? content = null)
+    {
+        var replay = options.InputPath is null ? null : TimelineParser.ReadFile(options.InputPath, options.Delta ?? Engine.DefaultDelta);
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        content ??= options.ScenePath is not null
+            ? GameContent.ForSceneFile(options.ScenePath, options.ContentDir)
+            : GameContent.Open(ContentFolder.Find(options.ContentDir));
+        var width = options.Width ?? replay?.ScreenWidth ?? RunOptions.DefaultWidth;
+        var height = options.Height ?? replay?.ScreenHeight ?? RunOptions.DefaultHeight;
+        var seed = options.Seed ?? replay?.Seed ?? (headless ? DefaultSeed : Environment.TickCount);
+        float? fixedDelta = headless ? options.Delta ?? replay?.Delta ?? Engine.DefaultDelta : replay?.Delta;
+
+        var recorder = options.RecordPath is null ? null : TimelineWriter.Create(options.RecordPath, seed, width, height, fixedDelta);
+        var logFile = FileSink.TryOpen(Path.Combine(dataFolder, "quiver.log"), out var logError);
+        var sinks = new List<ILogSink> { new TextWriterSink(output) };
+        if (logFile is not null)
+            sinks.Add(logFile);
+        var engine = new Engine(new EngineOptions
+        {
+            DataFolder = dataFolder,
+            Seed = seed,
+            SceneSource = content.Source,
+            BuildList = content.BuildList,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            LogSinks = sinks,
+        });
+        var session = new GameSession(engine, content, replay, recorder, logFile, fixedDelta, options);
+        try
+        {
+            if (logError is not null)
+                engine.Log.Warning(logError);
+            engine.Audio.ContentRoot = content.Root;
+            if (content.IsBuiltInSample)
+                engine.Log.Warning("no content folder found (pass --content DIR): playing the built-in sample scene");
+            var player = replay is null ? null : new TimelinePlayer(replay);
+            IInputEventSource? events = windowInput is not null ? windowInput(player) : player;
+            if (events is not null || recorder is not null)
+                engine.InputSource = new EventInputSource(events, recorder);
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+        return session;
+    }
+
+    /// <summary>The step of the coming frame: the replay's recorded step, else the fixed step, else the window's frame time.</summary>
+    public float NextDelta(float liveDelta)
+    {
+        if (Replay is not null && Replay.TryGetFrameDelta(Frames, out var recorded))
+            return recorded;
+        return _fixedDelta ?? liveDelta;
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step(float liveDelta = 0f) => Engine.Step(NextDelta(liveDelta));
+
+    /// <summary>
+    /// Ends the run: shuts the engine down (saving settings), then prints the result line as
+    /// the last line of the output. Exit code 1 when game hooks threw during the run.
+    /// </summary>
+    public int End(TextWriter output, TextWriter error)
+    {
+        var line = ResultProbe.FormatLine(Result, Level, Frames);
+        var hookExceptions = Engine.HookExceptionCount;
+        Dispose();
+        if (hookExceptions > 0)
+            error.WriteLine($"quiver: {hookExceptions} exception(s) thrown in game hooks during the run (see the ERROR lines of the log)");
+        output.WriteLine(line);
+        return hookExceptions > 0 ? ExitCodes.Failed : ExitCodes.Ok;
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        _recorder?.Dispose();
+        _logFile?.Dispose();
+    }
+
+    /// <summary>Loads the scene the run starts with: <c>--scene</c>, <c>--level</c>, or build index 0.</summary>
+    public void LoadStartScene()
+    {
+        var options = Options;
+        var scenes = Engine.Scenes;
+        if (options.ScenePath is not null)
+        {
+            Content.LoadSceneFile(Engine, options.ScenePath);
+            return;
+        }
+        if (scenes.SceneCountInBuildSettings == 0)
+            throw new ContentException("the build list is empty: nothing to start");
+        var index = options.Level ?? 0;
+        if (index >= scenes.SceneCountInBuildSettings)
+            throw new UsageException($"--level {index}: the build list has {scenes.SceneCountInBuildSettings} scene(s), indices 0 to {scenes.SceneCountInBuildSettings - 1}");
+        scenes.LoadSceneNow(index);
+    }
+}

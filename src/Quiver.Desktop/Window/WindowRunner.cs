@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Quiver.Platform;
+using Raylib_cs;
+
+namespace Quiver.Desktop;
+
+/// <summary>
+/// The game in a window: each frame the window's input goes to the engine, the engine steps
+/// by the frame time (or a replay's recorded step), then the frame is drawn and the
+/// screenshots asked for are written. Escape and the close button end the run; settings
+/// are saved as the engine shuts down.
+/// </summary>
+public static class WindowRunner
+{
+    /// <param name="content">Replaces the content folder (tests, tools); null reads it as the options say.</param>
+    public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null)
+    {
+        using var session = GameSession.Open(options, output, headless: false, player => new WindowInput(player), content);
+        using (var window = GameWindow.Open(session.Engine.Screen.Width, session.Engine.Screen.Height, options.Fullscreen, options.Vsync))
+        using (var audio = new RaylibAudio())
+        using (var view = new SceneView(session.Content.Root, session.Engine.Log))
+        {
+            // A window opened at another size (full screen, a tiling desktop) reports it as frame 0's
+            // resize event, so a recording carries it and its replay sees the same screen.
+            session.Engine.Audio.Backend = audio;
+            session.Engine.Haptics.Backend = new GamepadRumble();
+            session.LoadStartScene();
+            Loop(session, window, audio, view, options);
+        }
+        return session.End(output, error);
+    }
+
+    private static void Loop(GameSession session, GameWindow window, RaylibAudio audio, SceneView view, RunOptions options)
+    {
+        var engine = session.Engine;
+        var overlay = new FrameOverlay();
+        var limit = options.Frames ?? int.MaxValue;
+        while (!window.CloseRequested)
+        {
+            var frameTime = Raylib.GetFrameTime();
+            var t0 = Stopwatch.GetTimestamp();
+            session.Step(frameTime);
+            audio.Update();
+            var t1 = Stopwatch.GetTimestamp();
+            // read from the game's input, so a replayed timeline toggles and quits alike
+            if (engine.Input.GetKeyDown(Key.F3))
+                overlay.Toggle();
+
+            Raylib.BeginDrawing();
+            view.Draw(engine);
+            overlay.Draw(engine, view.Stats.DrawCalls);
+            var t2 = Stopwatch.GetTimestamp(); // before the swap, which waits for the display
+            Raylib.EndDrawing();
+            overlay.Record(frameTime, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+
+            while (engine.Screenshots.TryTake(out var requested))
+                WindowCapture.SavePng(requested, engine.Log);
+            var quit = engine.Input.GetKeyDown(Key.Escape);
+            var last = quit || session.Frames >= limit || options.UntilResult && session.Result != RunResult.None;
+            if (last && !quit && options.ScreenshotPath is not null)
+                WindowCapture.SavePng(options.ScreenshotPath, engine.Log);
+            if (last)
+                break;
+        }
+    }
+}
