@@ -35,7 +35,15 @@ public static class AutoplayRunner
                 var range = options.Levels ?? new LevelRange(1, Math.Max(1, session.Engine.Scenes.SceneCountInBuildSettings - 1));
                 session.Engine.Settings.SetInt(LevelManager.LevelKey, range.First);
                 session.LoadStartScene();
-                Play(session, bot, range, levels, output, error);
+                var progress = range.Count >= 5 && ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected
+                    ? new ProgressBar(error, range.Count) : null;
+                var won = 0;
+                levels.AddRange(PlayLevels(session, bot, range, record =>
+                {
+                    won += record.Result == RunResult.Win ? 1 : 0;
+                    output.WriteLine(record.ResultLine());
+                    progress?.Show(levels.Count + 1, record.Level, won);
+                }));
                 hookExceptions = session.Engine.HookExceptionCount;
             }
             AutoplayTable.Write(output, levels);
@@ -53,14 +61,15 @@ public static class AutoplayRunner
         }
     }
 
-    private static void Play(GameSession session, AutoplayBot bot, LevelRange range, List<LevelRecord> levels,
-        TextWriter output, TextWriter error)
+    /// <summary>
+    /// Steps a session whose start-up scene is loaded until the level numbered
+    /// <paramref name="range"/>'s last has ended, the bot at the input; one record per level
+    /// played, handed to <paramref name="ended"/> as each ends.
+    /// </summary>
+    public static List<LevelRecord> PlayLevels(GameSession session, AutoplayBot bot, LevelRange range, Action<LevelRecord>? ended = null)
     {
-        var engine = session.Engine;
-        var progress = range.Count >= 5 && ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected
-            ? new ProgressBar(error, range.Count) : null;
-        var watch = new LevelWatch(engine);
-        var won = 0;
+        var levels = new List<LevelRecord>();
+        var watch = new LevelWatch(session.Engine);
         while (true)
         {
             var start = Stopwatch.GetTimestamp();
@@ -74,11 +83,9 @@ public static class AutoplayRunner
             if (watch.JustEnded)
             {
                 levels.Add(record);
-                won += record.Result == RunResult.Win ? 1 : 0;
-                output.WriteLine(record.ResultLine());
-                progress?.Show(levels.Count, record.Level, won);
+                ended?.Invoke(record);
                 if (record.Level >= range.Last)
-                    return;
+                    return levels;
             }
             if (watch.Ended && !watch.MovedOn && watch.SecondsSinceEnd > SettleSeconds)
             {
