@@ -37,6 +37,21 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
         }
     }
 
+    /// <summary>
+    /// Which shapes the tree pairs up at all: not two of one body, nor two of one ragdoll, so
+    /// the many overlapping limbs of a pile cost nothing per step. A shape whose group changes
+    /// is re-inserted into the tree to pick up the pairs it may now make.
+    /// </summary>
+    public static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+        {
+            return true;
+        }
+
+        return a.RigidBody != b.RigidBody && (a.Group == 0 || a.Group != b.Group);
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b || !a.Live || !b.Live)
