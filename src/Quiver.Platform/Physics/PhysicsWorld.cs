@@ -32,6 +32,10 @@ public sealed partial class PhysicsWorld
             // four of eight; a falling army of 300 needs every millisecond.
             SubstepCount = 2,
             SolverIterations = (6, 2),
+
+            // The regular solver orders bodies by hash sets when islands wake, which differs
+            // from run to run; this one sorts them, so a level plays out the same every time.
+            SolveMode = SolveMode.Deterministic,
             Gravity = new Vector3(0f, -9.81f, 0f),
             BroadPhaseFilter = filter,
             NarrowPhaseFilter = new ContactRecorder(contacts),
