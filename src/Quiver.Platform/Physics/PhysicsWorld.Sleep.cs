@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Dynamics;
 
 namespace Quiver.Platform;
@@ -7,16 +8,17 @@ namespace Quiver.Platform;
 // a group of touching bodies to sleep once all of them stayed slow for the sleep delay.
 public sealed partial class PhysicsWorld
 {
-    // Below both speeds a body counts as settling.
+    // A body whose points all move slower than this (m/s) is settling.
     private const float SettleSpeed = 0.3f;
-    private const float SettleAngularSpeed = 1f;
 
     // Velocity lost per step while settling (linear, angular).
-    private static readonly (float Linear, float Angular) SettleDamping = (0.05f, 0.1f);
+    private static readonly (float Linear, float Angular) SettleDamping = (0.1f, 0.3f);
 
-    // Below both speeds for the sleep delay, a body may sleep (the engine's default speeds).
+    // Below both speeds for the sleep delay, a body may sleep. The engine's default angular
+    // speed (0.316 rad/s) keeps piles of limbs awake for seconds; at 1 rad/s the end of a
+    // 30 cm limb moves no faster than the linear limit.
     private const float SleepSpeed = 0.316f;
-    private const float SleepAngularSpeed = 0.316f;
+    private const float SleepAngularSpeed = 1f;
 
     private float sleepDelay = 0.5f;
 
@@ -56,10 +58,10 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            // Points of the body move slower than the settle speed (a thin limb may spin fast and still barely move).
+            // Judged by how fast its points move: a thin limb may spin quickly and still barely move.
             float reach = MathF.Max(rb.BoundRadius, 0.05f);
-            bool slow = ((System.Numerics.Vector3)body.Velocity).LengthSquared() < SettleSpeed * SettleSpeed
-                && ((System.Numerics.Vector3)body.AngularVelocity).LengthSquared() * reach * reach < SettleSpeed * SettleSpeed * SettleAngularSpeed;
+            bool slow = ((Vector3)body.Velocity).LengthSquared() < SettleSpeed * SettleSpeed
+                && ((Vector3)body.AngularVelocity).LengthSquared() * reach * reach < SettleSpeed * SettleSpeed;
             if (slow != rb.Settling)
             {
                 rb.Settling = slow;
