@@ -85,7 +85,10 @@ internal sealed class ContactTracker
         dormant.RemoveWhere(p => p.A == shape || p.B == shape);
     }
 
-    /// <summary>A dormant pair whose body has been awake for a tested step and was not found touching is over.</summary>
+    /// <summary>
+    /// A dormant pair whose body has been awake for a tested step and was not found touching
+    /// is over; a trigger reports the exit.
+    /// </summary>
     private void DropWokenDormant()
     {
         recheckFrom = int.MaxValue;
@@ -101,12 +104,16 @@ internal sealed class ContactTracker
         foreach (ShapePair pair in dropped)
         {
             dormant.Remove(pair);
+            if (pair.IsTrigger && pair.A.Live && pair.B.Live)
+            {
+                Exited.Add(pair);
+            }
         }
     }
 
     private static bool StillResting(in ShapePair pair)
     {
-        if (!pair.A.Live || !pair.B.Live || pair.IsTrigger)
+        if (!pair.A.Live || !pair.B.Live)
         {
             return false;
         }
