@@ -388,7 +388,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             RigidBody body = writeOrder[i].Body!;
-            writeOrder[i].Transform.SetPositionAndRotation(body.Position, body.Orientation);
+            Place(writeOrder[i].Transform, body.Position, body.Orientation);
         }
 
         // A second pass: writing an outer body moves the transforms below it. Reading the pose
@@ -399,6 +399,30 @@ public sealed partial class PhysicsWorld
             _ = t.Position;
             writeOrder[i].SyncedVersion = t.Version;
             writeOrder[i] = null!;
+        }
+    }
+
+    /// <summary>
+    /// Puts a transform at a world pose. Under unscaled parents (every ragdoll limb) the local
+    /// pose follows from the parent's rotation alone, with no matrix to invert.
+    /// </summary>
+    private static void Place(Transform t, Vector3 position, Quaternion rotation)
+    {
+        Transform? parent = t.Parent;
+        if (parent is null)
+        {
+            t.LocalPosition = position;
+            t.LocalRotation = rotation;
+        }
+        else if (parent.LossyScale == Vector3.One)
+        {
+            Quaternion toParent = Quaternion.Conjugate(parent.Rotation);
+            t.LocalPosition = Vector3.Transform(position - parent.Position, toParent);
+            t.LocalRotation = toParent * rotation;
+        }
+        else
+        {
+            t.SetPositionAndRotation(position, rotation);
         }
     }
 
