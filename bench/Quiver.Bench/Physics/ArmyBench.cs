@@ -47,8 +47,14 @@ internal static class ArmyBench
         var stepMs = new double[Steps];
         var probeMs = new double[Steps];
         int killed = 0, probe = 0, allAsleepAt = -1;
+        long bytes = 0;
         for (int step = 0; step < Steps; step++)
         {
+            if (step == Steps - 100)
+            {
+                bytes = GC.GetAllocatedBytesForCurrentThread();
+            }
+
             int due = Math.Min(soldiers, (int)((long)soldiers * (step + 1) / KillSteps));
             for (; killed < due; killed++)
             {
@@ -95,6 +101,7 @@ internal static class ArmyBench
             }
         }
 
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         if (!report)
         {
             return;
@@ -107,7 +114,7 @@ internal static class ArmyBench
             : $"all asleep {allAsleepAt * dt:F1} s after the first death";
         Console.WriteLine($"army of {soldiers} ({parts.Count} bodies) killed within {KillSteps * dt:0} s{tag}: " +
             $"physics {stepMs.Take(falling).Average(),6:F2} ms/step falling (first {falling * dt:0} s, max {stepMs.Max():F1}), " +
-            $"{stepMs.Skip(Steps - 100).Average(),6:F3} ms/step over the last 2 s; {asleep}; " +
+            $"{stepMs.Skip(Steps - 100).Average(),6:F3} ms/step and {bytes / 100} B/step over the last 2 s; {asleep}; " +
             $"{Arrows} probes {probeMs.Take(falling).Average():F2} ms/step falling, {probeMs.Skip(Steps - 100).Average():F2} ms/step at rest");
     }
 

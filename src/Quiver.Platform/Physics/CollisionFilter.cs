@@ -38,9 +38,11 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
     }
 
     /// <summary>
-    /// Which shapes the tree pairs up at all: not two of one body, nor two of one ragdoll, so
-    /// the many overlapping limbs of a pile cost nothing per step. A shape whose group changes
-    /// is re-inserted into the tree to pick up the pairs it may now make.
+    /// Which shapes the tree pairs up at all: not two of one body, nor two of one ragdoll, nor
+    /// two that nothing pushes (static or kinematic) unless one is a trigger. So the many
+    /// overlapping limbs of a pile or of a living army cost nothing per step. A shape whose
+    /// group, trigger flag or body's motion changes is re-inserted into the tree to pick up the
+    /// pairs it may now make.
     /// </summary>
     public static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -49,7 +51,19 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
             return true;
         }
 
-        return a.RigidBody != b.RigidBody && (a.Group == 0 || a.Group != b.Group);
+        RigidBody bodyA = a.RigidBody, bodyB = b.RigidBody;
+        if (bodyA == bodyB || (a.Group != 0 && a.Group == b.Group))
+        {
+            return false;
+        }
+
+        MotionType motionA = bodyA.MotionType, motionB = bodyB.MotionType;
+        if (motionA == MotionType.Dynamic || motionB == MotionType.Dynamic)
+        {
+            return true;
+        }
+
+        return (a.IsTrigger || b.IsTrigger) && (motionA != MotionType.Static || motionB != MotionType.Static);
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

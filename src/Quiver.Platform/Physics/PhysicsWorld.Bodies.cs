@@ -200,14 +200,11 @@ public sealed partial class PhysicsWorld
 
     private void SwitchMotion(Rigidbody rb, RigidBody body, MotionType wanted)
     {
-        if (rb.HasStepStart)
-        {
-            // Put on its transform for a query since the last step: it stays there, boxes and all.
-            rb.HasStepStart = rb.TreeMovedForQuery = false;
-            UpdateShapesInTree(rb);
-        }
-
+        // A body put on its transform for a query since the last step stays there. Its shapes
+        // go back into the tree either way, to pair with what they may touch now.
+        rb.HasStepStart = rb.TreeMovedForQuery = false;
         body.MotionType = wanted;
+        UpdateShapesInTree(rb);
         Transform t = rb.Transform;
         _ = t.Position;
         rb.SyncedVersion = t.Version;

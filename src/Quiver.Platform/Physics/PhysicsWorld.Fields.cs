@@ -27,8 +27,14 @@ public sealed partial class PhysicsWorld
             int layer = c.OwnerObject!.Layer;
             if (layer != c.AppliedLayer || c.isTrigger != c.AppliedTrigger)
             {
+                bool pairsChange = c.isTrigger != c.AppliedTrigger;
                 c.AppliedLayer = c.Shape!.Layer = layer;
                 c.AppliedTrigger = c.Shape.IsTrigger = c.isTrigger;
+                if (pairsChange && c.Shape.RigidBody is not null)
+                {
+                    world.DynamicTree.Update(c.Shape);
+                }
+
                 WakeOwner(c); // contacts it rests in are tested again under the new rules
             }
 
