@@ -48,12 +48,13 @@ internal static class IdleBench
         }
 
         double still = Measure(physics, dt, 200, roots, march: 0f, probes: false, out _);
-        double marching = Measure(physics, dt, 200, roots, march: 0.02f, probes: true, out double probeMs);
-
+        Measure(physics, dt, 200, roots, march: 0f, probes: true, out double standingProbes);
+        double marching = Measure(physics, dt, 200, roots, march: 0.02f, probes: true, out double marchingProbes);
         if (report)
         {
             Console.WriteLine($"idle course, {Statics} static colliders + {Soldiers} kinematic soldiers ({parts.Count} bodies) standing: " +
-                $"{still * 1000,6:F1} us/step; the army marching: {marching,6:F2} ms/step, 2,000 probes among it {probeMs:F2} ms/step");
+                $"{still * 1000,6:F1} us/step, 2,000 probes among them {standingProbes:F2} ms/step; the army marching: {marching,6:F2} ms/step, " +
+                $"2,000 probes among it {marchingProbes:F2} ms/step (the first of a step puts the moved limbs on their transforms)");
         }
     }
 
