@@ -31,6 +31,7 @@ public static class QuiverCli
             return ExitCodes.Usage;
         }
         return Guarded(error, () => options.Fuzz ? FuzzRunner.Run(options, output, error)
+            : options.Autoplay ? AutoplayRunner.Run(options, output, error)
             : options.Headless ? HeadlessRunner.Run(options, output, error) : WindowModes.Run(options, output, error));
     }
 

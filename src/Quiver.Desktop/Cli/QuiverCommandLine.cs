@@ -23,6 +23,9 @@ internal sealed class QuiverCommandLine
     private readonly Option<string?> _content = OptionFactory.ExistingDirectory("--content", "The content folder (default: content/ found above the program or the working folder)");
     private readonly Option<bool> _renderDemo = OptionFactory.Flag("--render-demo", "Show the renderer's demo scene");
     private readonly Option<int?> _arrows = OptionFactory.Int("--arrows", "N", "Arrows in flight in the render demo (default 1000)", 0, 100_000);
+    private readonly Option<bool> _autoplay = AutoplayOptions.Autoplay();
+    private readonly Option<LevelRange?> _levels = AutoplayOptions.Levels();
+    private readonly Option<bool> _noInput = AutoplayOptions.NoInput();
     private readonly Option<bool> _fuzz = OptionFactory.Flag("--fuzz", "Headless: random input over every level of the build list, checking the game after every frame; with --input, replay a fuzz timeline under the same checks");
     private readonly Option<float?> _minutes = OptionFactory.Minutes("--minutes", $"How long --fuzz runs (default {FuzzRunner.DefaultMinutes})", 0.001f, 100_000f);
     private readonly Option<string?> _validateContent = OptionFactory.ExistingDirectory("--content", "The content folder to check");
@@ -33,7 +36,7 @@ internal sealed class QuiverCommandLine
         foreach (var option in new Option[]
                  {
                      _headless, _scene, _level, _frames, _untilResult, _seed, _input, _record, _dataDir,
-                     _width, _height, _fullscreen, _vsync, _screenshot, _delta, _content, _renderDemo, _arrows,
+                     _width, _height, _fullscreen, _vsync, _screenshot, _delta, _content, _renderDemo, _arrows, _autoplay, _levels, _noInput,
                      _fuzz, _minutes,
                  })
             Root.Options.Add(option);
@@ -67,6 +70,9 @@ internal sealed class QuiverCommandLine
         ContentDir = r.GetValue(_content),
         RenderDemo = r.GetValue(_renderDemo),
         Arrows = r.GetValue(_arrows) ?? 1000,
+        Autoplay = r.GetValue(_autoplay),
+        Levels = r.GetValue(_levels),
+        NoInput = r.GetValue(_noInput),
         Fuzz = r.GetValue(_fuzz),
         Minutes = r.GetValue(_minutes),
     };

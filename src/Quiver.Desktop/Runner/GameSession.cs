@@ -1,3 +1,4 @@
+using Quiver.Game;
 using Quiver.Platform;
 
 namespace Quiver.Desktop;
@@ -29,7 +30,8 @@ public sealed class GameSession : IDisposable
         _logFile = logFile;
         _fixedDelta = fixedDelta;
         _probe = new ResultProbe(engine);
-        engine.Scenes.SceneLoaded += (_, index) => _level = Math.Max(0, index);
+        // The level a scene plays: the level manager's number, else the scene's build index.
+        engine.Scenes.SceneLoaded += (_, index) => _level = LevelManager.Instance?.currentLevel ?? Math.Max(0, index);
     }
 
     public Engine Engine { get; }
@@ -152,7 +154,11 @@ public sealed class GameSession : IDisposable
         _logFile?.Dispose();
     }
 
-    /// <summary>Loads the scene the run starts with: <c>--scene</c>, <c>--level</c>, or build index 0.</summary>
+    /// <summary>
+    /// Loads the scene the run starts with: <c>--scene FILE</c>, or the start-up scene (build
+    /// index 0). <c>--level N</c> stores N as the level to play next, which the start-up
+    /// scene's level manager then loads; without a level manager N is a build index.
+    /// </summary>
     public void LoadStartScene()
     {
         var options = Options;
@@ -164,9 +170,18 @@ public sealed class GameSession : IDisposable
         }
         if (scenes.SceneCountInBuildSettings == 0)
             throw new ContentException("the build list is empty: nothing to start");
-        var index = options.Level ?? 0;
-        if (index >= scenes.SceneCountInBuildSettings)
-            throw new UsageException($"--level {index}: the build list has {scenes.SceneCountInBuildSettings} scene(s), indices 0 to {scenes.SceneCountInBuildSettings - 1}");
-        scenes.LoadSceneNow(index);
+        scenes.LoadSceneNow(0);
+        if (options.Level is not { } level)
+            return;
+        if (LevelManager.Instance is not null)
+        {
+            // its start hook has not run yet: it reads the stored level on the first frame
+            Engine.Settings.SetInt(LevelManager.LevelKey, level);
+            return;
+        }
+        if (level >= scenes.SceneCountInBuildSettings)
+            throw new UsageException($"--level {level}: the build list has {scenes.SceneCountInBuildSettings} scene(s), indices 0 to {scenes.SceneCountInBuildSettings - 1}, and no level manager");
+        if (level > 0)
+            scenes.LoadSceneNow(level);
     }
 }

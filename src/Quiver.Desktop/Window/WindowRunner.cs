@@ -38,8 +38,10 @@ public static class WindowRunner
         while (!window.CloseRequested)
         {
             var frameTime = Raylib.GetFrameTime();
+            // The first frames' time is the loading and the first uploads to the GPU, not play.
+            var delta = session.Frames < 2 ? Engine.DefaultDelta : frameTime;
             var t0 = Stopwatch.GetTimestamp();
-            session.Step(frameTime);
+            session.Step(delta);
             audio.Update();
             var t1 = Stopwatch.GetTimestamp();
             // read from the game's input, so a replayed timeline toggles and quits alike

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quiver.Game;
+using Quiver.Platform;
+
+namespace Quiver.Desktop;
+
+/// <summary>
+/// <c>--autoplay</c>: the game from its start-up scene with the bot's hand on the input, a
+/// run of levels in a row. The stored level is set to the first level before the start;
+/// the bot fires, steers and taps Continue; after a loss the run moves on through the level
+/// manager's level jump (the debug panel's control). Each level ends with its result line;
+/// the run ends with the table, the wall time and the peak memory.
+/// </summary>
+public static class AutoplayRunner
+{
+    private const float SettleSeconds = 2.5f;
+    private const int LevelFrameCap = 60 * 120;
+
+    public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null)
+    {
+        if (!options.Headless)
+            throw new UsageException("--autoplay in the window is not there yet: add --headless");
+        var temp = options.DataDir is null ? Directory.CreateTempSubdirectory("quiver-autoplay-").FullName : null;
+        try
+        {
+            var run = options with { DataDir = options.DataDir ?? temp, UntilResult = false };
+            var bot = new AutoplayBot(steer: !options.NoInput);
+            var levels = new List<LevelRecord>();
+            var clock = Stopwatch.StartNew();
+            int hookExceptions;
+            using (var session = GameSession.Open(run, TextWriter.Null, headless: true, _ => bot, content))
+            {
+                session.Engine.Log.AddSink(new ProblemSink(error));
+                var range = options.Levels ?? new LevelRange(1, Math.Max(1, session.Engine.Scenes.SceneCountInBuildSettings - 1));
+                session.Engine.Settings.SetInt(LevelManager.LevelKey, range.First);
+                session.LoadStartScene();
+                Play(session, bot, range, levels, output, error);
+                hookExceptions = session.Engine.HookExceptionCount;
+            }
+            AutoplayTable.Write(output, levels);
+            using var self = Process.GetCurrentProcess();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"wall time {clock.Elapsed.TotalSeconds:0.0} s, peak memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):0} MB"));
+            if (hookExceptions > 0)
+                error.WriteLine($"quiver: {hookExceptions} exception(s) thrown in game hooks during the run (see the log)");
+            return hookExceptions > 0 ? ExitCodes.Failed : ExitCodes.Ok;
+        }
+        finally
+        {
+            if (temp is not null)
+                Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    private static void Play(GameSession session, AutoplayBot bot, LevelRange range, List<LevelRecord> levels,
+        TextWriter output, TextWriter error)
+    {
+        var engine = session.Engine;
+        var progress = range.Count >= 5 && ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected
+            ? new ProgressBar(error, range.Count) : null;
+        var watch = new LevelWatch(engine);
+        var won = 0;
+        while (true)
+        {
+            var start = Stopwatch.GetTimestamp();
+            session.Step();
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var record = watch.Observe(ms);
+            if (record is null)
+                continue;
+            if (!watch.Ended && record.Frames > LevelFrameCap)
+                watch.GiveUp();
+            if (watch.JustEnded)
+            {
+                levels.Add(record);
+                won += record.Result == RunResult.Win ? 1 : 0;
+                output.WriteLine(record.ResultLine());
+                progress?.Show(levels.Count, record.Level, won);
+                if (record.Level >= range.Last)
+                    return;
+            }
+            if (watch.Ended && !watch.MovedOn && watch.SecondsSinceEnd > SettleSeconds)
+            {
+                MoveOn(record, bot);
+                watch.MovedOn = true;
+            }
+        }
+    }
+
+    // A won level goes on through the bot's Continue; without a Continue button on screen,
+    // or after a loss, through the level manager (as its debug controls would).
+    private static void MoveOn(LevelRecord record, AutoplayBot bot)
+    {
+        var manager = LevelManager.Instance ?? throw new InvalidOperationException("autoplay needs the start-up scene's level manager");
+        if (record.Result == RunResult.Win)
+        {
+            if (!bot.ContinueTapped)
+                manager.LoadScene();
+        }
+        else
+        {
+            manager.HackChangeLevel(1);
+        }
+    }
+
+    /// <summary>Passes the log's warnings and errors on; the rest stays in the log file.</summary>
+    private sealed class ProblemSink : ILogSink
+    {
+        private readonly TextWriter _to;
+
+        public ProblemSink(TextWriter to) => _to = to;
+
+        public void Write(in LogLine line)
+        {
+            if (line.Level != LogLevel.Info)
+                _to.WriteLine(line.ToString());
+        }
+    }
+}
