@@ -22,7 +22,11 @@ public static class FuzzRunner
         return options.InputPath is not null ? Replay(options, output, content) : Storm(options, output, content);
     }
 
-    private static int Storm(RunOptions options, TextWriter output, GameContent content)
+    /// <summary>
+    /// The storms, until the minutes are up; <paramref name="episodes"/> and
+    /// <paramref name="episodeFrames"/> bound a run by its work instead (tests).
+    /// </summary>
+    internal static int Storm(RunOptions options, TextWriter output, GameContent content, int episodes = int.MaxValue, int? episodeFrames = null)
     {
         var seed = options.Seed ?? 1;
         var budget = TimeSpan.FromMinutes(options.Minutes ?? DefaultMinutes);
@@ -35,12 +39,13 @@ public static class FuzzRunner
         long frames = 0;
         int wins = 0, losses = 0, loads = 0;
         var episode = 0;
-        for (; clock.Elapsed < budget; episode++)
+        for (; clock.Elapsed < budget && episode < episodes; episode++)
         {
             var level = LevelFor(episode, scenes, random);
             var episodeSeed = random.Next();
             var settings = EpisodeStart.RandomSettings(random, level, scenes);
-            var length = random.Next(30 * 60, 120 * 60);
+            var length = random.Next(10 * 60, 60 * 60); // 10 s to a minute of play
+            length = episodeFrames ?? length;
             var storm = new InputStorm(episodeSeed);
             var timeline = new StringWriter { NewLine = "\n" };
             using var game = new FuzzEpisode(content, episodeSeed, width, height, settings, storm, timeline);

@@ -22,14 +22,18 @@ public sealed partial class FuzzTests : IDisposable
     }
 
     [Fact]
-    public void A_few_seconds_of_storms_over_every_level_keep_every_invariant()
+    public void Storms_over_every_level_keep_every_invariant()
     {
-        var (code, output) = Fuzz(new RunOptions { Seed = 3, Minutes = 0.05f, ContentDir = _fx.Content(), DataDir = _fx.PathOf("out") });
+        var content = _fx.Content();
+        var output = new StringWriter();
+        var options = new RunOptions { Fuzz = true, Seed = 3, Minutes = 10f, ContentDir = content, DataDir = _fx.PathOf("out") };
 
-        Assert.True(code == ExitCodes.Ok, output);
-        Assert.Matches(@"fuzz: seed 3, .* episodes, \d+ frames, 0 broken invariants", output);
+        var code = FuzzRunner.Storm(options, output, GameContent.Open(content), episodes: 4, episodeFrames: 1200);
+
+        Assert.True(code == ExitCodes.Ok, output.ToString());
+        Assert.Matches(@"fuzz: seed 3, .* 4 episodes, 4800 frames, 0 broken invariants", output.ToString());
         foreach (var level in new[] { "fuzz-easy", "fuzz-course", "fuzz-tap" })
-            Assert.Matches($@"{level}: [1-9]\d* frames", output); // every level had its turn
+            Assert.Matches($@"{level}: [1-9]\d* frames", output.ToString()); // every level had its turn
     }
 
     // The fifth press of the pointer throws the object off the map.
