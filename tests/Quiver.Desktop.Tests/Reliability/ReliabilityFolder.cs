@@ -36,6 +36,15 @@ internal sealed class ReliabilityFolder : IDisposable
         return content;
     }
 
+    /// <summary>A copy of the repo's content/ alone, as Root/game-content, to change at will.</summary>
+    public string GameContent()
+    {
+        var content = PathOf("game-content");
+        if (!Directory.Exists(content))
+            Copy(Path.Combine(RepoRoot, "content"), content);
+        return content;
+    }
+
     public static string RepoRoot { get; } = FindRepo();
 
     private static string FindRepo()
