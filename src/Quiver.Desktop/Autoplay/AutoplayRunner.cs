@@ -10,12 +10,16 @@ namespace Quiver.Desktop;
 /// run of levels in a row. The stored level is set to the first level before the start;
 /// the bot fires, steers and taps Continue; after a loss the run moves on through the level
 /// manager's level jump (the debug panel's control). Each level ends with its result line;
-/// the run ends with the table, the wall time and the peak memory.
+/// the run ends with the table, the wall time and the peak memory. After the first level
+/// and every 50th a "soak:" line samples the memory, the scene and the log's errors.
 /// </summary>
 public static class AutoplayRunner
 {
     private const float SettleSeconds = 2.5f;
     private const int LevelFrameCap = 60 * 120;
+
+    /// <summary>Levels between two memory samples (a soak run's figures); the first level is sampled too.</summary>
+    public const int SoakSampleEvery = 50;
 
     public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null)
     {
@@ -76,6 +80,8 @@ public static class AutoplayRunner
                 levels.Add(record);
                 won += record.Result == RunResult.Win ? 1 : 0;
                 output.WriteLine(record.ResultLine());
+                if (levels.Count == 1 || levels.Count % SoakSampleEvery == 0)
+                    output.WriteLine(MemorySample.Take(engine).Line(levels.Count));
                 progress?.Show(levels.Count, record.Level, won);
                 if (record.Level >= range.Last)
                     return;
