@@ -278,12 +278,16 @@ public class BattleTests
             Assert.Same(level.DeadMaterial, soldier.renderer!.material);
             Assert.All(soldier.rigidbodies, b => Assert.False(b.isKinematic));
             Assert.False(soldier.healthbar!.SceneObject.ActiveSelf);
+            Assert.Equal(0f, soldier.healthbar.value); // no health to divide by
             Assert.Null(helmet.Transform.Parent);
             Assert.False(helmet.isKinematic);
             Assert.Empty(level.Army.army);
             Assert.Equal((HapticPattern.Medium, false), level.Engine.Haptics.Played[^1]);
             level.Step(2);
             Assert.InRange(limb.Velocity.Z, 9f, 51f); // flung along the arrow
+
+            level.StepSeconds(soldier.settleAfter); // then the dead lie still
+            Assert.True(limb.IsFrozen && helmet.IsFrozen);
         }
     }
 

@@ -335,6 +335,24 @@ public class VolleyTests
         Assert.Equal(2, level.Engine.Haptics.Played.Count(p => p.Pattern == HapticPattern.Rigid));
     }
 
+    [Fact]
+    public void An_arrow_destroyed_in_flight_still_leaves_the_volley()
+    {
+        using var level = new TestLevel { Speed = 5f };
+        level.Extra.Add((e, l) => l.Soldier(e, new Vector3(20f, 0f, 40f)));
+        level.Load();
+        level.Step();
+        level.Game.LevelInGame();
+        level.Step(5);
+        level.Controller.Transform.SetParent(null, true); // the pivot is not cleared away with it
+        level.Engine.Destroy(HolderOf(level.Controller.activeArrowList[0]).SceneObject);
+        level.Step();
+        Assert.Empty(level.Controller.activeArrowList);
+        Assert.Single(level.World.Lines("No leader left"));
+        level.StepSeconds(1.05f);
+        Assert.Contains("[GAME MANAGER] Archer Ready", level.World.Capture.Messages());
+    }
+
     // ---- the pool ----
 
     [Theory]

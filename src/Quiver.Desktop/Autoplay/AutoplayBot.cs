@@ -28,7 +28,6 @@ public sealed class AutoplayBot : IInputEventSource
     private float _readySince = -1f;
     private float _resultSince = -1f;
     private bool _continueTapped;
-    private int _pressedFrames;
 
     /// <param name="steer">False: tap to fire each volley and never steer.</param>
     /// <param name="contrary">Steer into the worst lane on purpose.</param>
@@ -71,8 +70,6 @@ public sealed class AutoplayBot : IInputEventSource
                     _readySince = now;
                 if (now - _readySince >= ReactionSeconds && engine.Time.TimeSinceLevelLoad > ReactionSeconds)
                     Fire(engine, into);
-                else if (_readySince == float.MaxValue && ++_pressedFrames > 3)
-                    game.LevelInGame(); // TEMPORARY until the ready screen's start control is merged
                 break;
             case GameState.INGAME:
                 _readySince = -1f;
@@ -97,7 +94,6 @@ public sealed class AutoplayBot : IInputEventSource
         into.Add(InputEvent.Down(0, _fingerX, _fingerY));
         _holding = true;
         _readySince = float.MaxValue; // once per ready phase
-        _pressedFrames = 0;
         if (!Steers)
             Release(into);
     }

@@ -10,12 +10,16 @@ namespace Quiver.Desktop;
 /// run of levels in a row. The stored level is set to the first level before the start;
 /// the bot fires, steers and taps Continue; after a loss the run moves on through the level
 /// manager's level jump (the debug panel's control). Each level ends with its result line;
-/// the run ends with the table, the wall time and the peak memory.
+/// the run ends with the table, the wall time and the peak memory. After the first level
+/// and every 50th a "soak:" line samples the memory, the scene and the log's errors.
 /// </summary>
 public static class AutoplayRunner
 {
     private const float SettleSeconds = 2.5f;
     private const int LevelFrameCap = 60 * 120;
+
+    /// <summary>Levels between two memory samples (a soak run's figures); the first level is sampled too.</summary>
+    public const int SoakSampleEvery = 50;
 
     public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null)
     {
@@ -38,11 +42,16 @@ public static class AutoplayRunner
                 var progress = range.Count >= 5 && ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected
                     ? new ProgressBar(error, range.Count) : null;
                 var won = 0;
+                var done = 0;
+                var engine = session.Engine;
                 levels.AddRange(PlayLevels(session, bot, range, record =>
                 {
+                    done++;
                     won += record.Result == RunResult.Win ? 1 : 0;
                     output.WriteLine(record.ResultLine());
-                    progress?.Show(levels.Count + 1, record.Level, won);
+                    if (done == 1 || done % SoakSampleEvery == 0)
+                        output.WriteLine(MemorySample.Take(engine).Line(done));
+                    progress?.Show(done, record.Level, won);
                 }));
                 hookExceptions = session.Engine.HookExceptionCount;
             }

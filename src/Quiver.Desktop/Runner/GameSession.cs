@@ -1,3 +1,4 @@
+using Quiver.Game;
 using Quiver.Platform;
 
 namespace Quiver.Desktop;
@@ -29,7 +30,8 @@ public sealed class GameSession : IDisposable
         _logFile = logFile;
         _fixedDelta = fixedDelta;
         _probe = new ResultProbe(engine);
-        engine.Scenes.SceneLoaded += (_, index) => _level = Math.Max(0, index);
+        // The level a scene plays: the level manager's number, else the scene's build index.
+        engine.Scenes.SceneLoaded += (_, index) => _level = LevelManager.Instance?.currentLevel ?? Math.Max(0, index);
     }
 
     public Engine Engine { get; }
@@ -60,7 +62,7 @@ public sealed class GameSession : IDisposable
         Func<TimelinePlayer?, IInputEventSource>? windowInput = null, GameContent? content = null)
     {
         var replay = options.InputPath is null ? null : TimelineParser.ReadFile(options.InputPath, options.Delta ?? Engine.DefaultDelta);
-        var dataFolder = DataFolder.Resolve(options.DataDir);
+        var dataFolder = DataFolder.TryResolve(options.DataDir, out var dataProblem);
         content ??= options.ScenePath is not null
             ? GameContent.ForSceneFile(options.ScenePath, options.ContentDir)
             : GameContent.Open(ContentFolder.Find(options.ContentDir));
@@ -70,7 +72,15 @@ public sealed class GameSession : IDisposable
         float? fixedDelta = headless ? options.Delta ?? replay?.Delta ?? Engine.DefaultDelta : replay?.Delta;
 
         var recorder = options.RecordPath is null ? null : TimelineWriter.Create(options.RecordPath, seed, width, height, fixedDelta);
-        var logFile = FileSink.TryOpen(Path.Combine(dataFolder, "quiver.log"), out var logError);
+        string? logError = null;
+        var logFile = dataFolder is null ? null : FileSink.TryOpen(Path.Combine(dataFolder, "quiver.log"), out logError);
+        // A folder where not even the log can be written keeps nothing: the run plays on in memory.
+        var unwritable = logFile is null ? dataFolder : null;
+        if (unwritable is not null)
+        {
+            dataProblem = logError;
+            dataFolder = null;
+        }
         var sinks = new List<ILogSink> { new TextWriterSink(output) };
         if (logFile is not null)
             sinks.Add(logFile);
@@ -87,8 +97,14 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(engine, content, replay, recorder, logFile, fixedDelta, options);
         try
         {
-            if (logError is not null)
-                engine.Log.Warning(logError);
+            if (dataProblem is not null)
+            {
+                // The progress already in a folder the run cannot write still counts: read, never written.
+                if (unwritable is not null)
+                    foreach (var (key, value) in SettingsFile.Read(unwritable))
+                        engine.Settings.SetInt(key, value);
+                engine.Log.Warning($"{dataProblem}; playing on with settings and progress kept in memory: nothing is saved this run");
+            }
             engine.Audio.ContentRoot = content.Root;
             if (content.IsBuiltInSample)
                 engine.Log.Warning("no content folder found (pass --content DIR): playing the built-in sample scene");
@@ -116,6 +132,21 @@ public sealed class GameSession : IDisposable
     /// <summary>Runs one frame.</summary>
     public void Step(float liveDelta = 0f) => Engine.Step(NextDelta(liveDelta));
 
+    /// <summary>
+    /// Ends the run: shuts the engine down (saving settings), then prints the result line as
+    /// the last line of the output. Exit code 1 when game hooks threw during the run.
+    /// </summary>
+    public int End(TextWriter output, TextWriter error)
+    {
+        var line = ResultProbe.FormatLine(Result, Level, Frames);
+        var hookExceptions = Engine.HookExceptionCount;
+        Dispose();
+        if (hookExceptions > 0)
+            error.WriteLine($"quiver: {hookExceptions} exception(s) thrown in game hooks during the run (see the ERROR lines of the log)");
+        output.WriteLine(line);
+        return hookExceptions > 0 ? ExitCodes.Failed : ExitCodes.Ok;
+    }
+
     public void Dispose()
     {
         Engine.Dispose();
@@ -123,7 +154,11 @@ public sealed class GameSession : IDisposable
         _logFile?.Dispose();
     }
 
-    /// <summary>Loads the scene the run starts with: <c>--scene</c>, <c>--level</c>, or build index 0.</summary>
+    /// <summary>
+    /// Loads the scene the run starts with: <c>--scene FILE</c>, or the start-up scene (build
+    /// index 0). <c>--level N</c> stores N as the level to play next, which the start-up
+    /// scene's level manager then loads; without a level manager N is a build index.
+    /// </summary>
     public void LoadStartScene()
     {
         var options = Options;
@@ -135,9 +170,18 @@ public sealed class GameSession : IDisposable
         }
         if (scenes.SceneCountInBuildSettings == 0)
             throw new ContentException("the build list is empty: nothing to start");
-        var index = options.Level ?? 0;
-        if (index >= scenes.SceneCountInBuildSettings)
-            throw new UsageException($"--level {index}: the build list has {scenes.SceneCountInBuildSettings} scene(s), indices 0 to {scenes.SceneCountInBuildSettings - 1}");
-        scenes.LoadSceneNow(index);
+        scenes.LoadSceneNow(0);
+        if (options.Level is not { } level)
+            return;
+        if (LevelManager.Instance is not null)
+        {
+            // its start hook has not run yet: it reads the stored level on the first frame
+            Engine.Settings.SetInt(LevelManager.LevelKey, level);
+            return;
+        }
+        if (level >= scenes.SceneCountInBuildSettings)
+            throw new UsageException($"--level {level}: the build list has {scenes.SceneCountInBuildSettings} scene(s), indices 0 to {scenes.SceneCountInBuildSettings - 1}, and no level manager");
+        if (level > 0)
+            scenes.LoadSceneNow(level);
     }
 }

@@ -9,26 +9,15 @@ public static class HeadlessRunner
     /// <param name="content">Replaces the content folder (tests, tools); null reads it as the options say.</param>
     public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null)
     {
-        RunResult result;
-        int level, frames, hookExceptions;
-        using (var session = GameSession.Open(options, output, headless: true, content: content))
+        using var session = GameSession.Open(options, output, headless: true, content: content);
+        session.LoadStartScene();
+        var limit = options.Frames ?? RunOptions.UntilResultFrameCap;
+        while (session.Frames < limit)
         {
-            session.LoadStartScene();
-            var limit = options.Frames ?? RunOptions.UntilResultFrameCap;
-            while (session.Frames < limit)
-            {
-                session.Step();
-                if (options.UntilResult && session.Result != RunResult.None)
-                    break;
-            }
-            result = session.Result;
-            level = session.Level;
-            frames = session.Frames;
-            hookExceptions = session.Engine.HookExceptionCount;
+            session.Step();
+            if (options.UntilResult && session.Result != RunResult.None)
+                break;
         }
-        if (hookExceptions > 0)
-            error.WriteLine($"quiver: {hookExceptions} exception(s) thrown in game hooks during the run (see the ERROR lines of the log)");
-        output.WriteLine(ResultProbe.FormatLine(result, level, frames));
-        return hookExceptions > 0 ? ExitCodes.Failed : ExitCodes.Ok;
+        return session.End(output, error);
     }
 }

@@ -1,10 +1,12 @@
+using Quiver.Game;
 using Quiver.Platform;
 
 namespace Quiver.Desktop;
 
 /// <summary>
-/// Reads the game's result once per frame without searching the scene every frame: the
-/// scene's <see cref="IResultReporter"/> is looked up again only after a scene load.
+/// Reads the level's result once per frame: the game manager's state (WIN and FAIL are
+/// final for a level scene), else an <see cref="IResultReporter"/> on the scene (sample and
+/// test scenes), looked up again only after a scene load, so nothing is searched per frame.
 /// </summary>
 public sealed class ResultProbe
 {
@@ -16,6 +18,15 @@ public sealed class ResultProbe
 
     public RunResult Read()
     {
+        if (GameManager.instance is { } game)
+        {
+            return game.gameState switch
+            {
+                GameState.WIN => RunResult.Win,
+                GameState.FAIL => RunResult.Fail,
+                _ => RunResult.None,
+            };
+        }
         if (_seenLoads != _engine.Scenes.LoadCount)
         {
             _seenLoads = _engine.Scenes.LoadCount;

@@ -22,8 +22,11 @@ public static class SampleScene
         camera.AddComponent<Camera>().backgroundColor = Color.FromHex("#8CC8F0");
 
         var sun = engine.CreateObject("Sun");
-        sun.Transform.Rotation = QMath.Euler(50f, -30f, 0f);
-        sun.AddComponent<DirectionalLight>();
+        sun.Transform.Rotation = QMath.Euler(35f, -20f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.intensity = 0.7f;
+        light.ambientSky = new Color(0.55f, 0.58f, 0.64f);
+        light.ambientGround = new Color(0.30f, 0.28f, 0.29f);
 
         var ground = Shape(engine, "Ground", "plane", Color.FromHex("#7CC36B"), null);
         ground.Tag = "Ground";

@@ -95,7 +95,11 @@ public sealed class TargetPractice : Component, IResultReporter
         _missed++;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"[SAMPLE] Miss at {x * 100f:0.0}% ({_missed} of {misses})"));
         if (PointOnTargetPlane(x) is { } at)
-            SampleScene.Shape(Engine, "Miss", "sphere", Color.FromHex("#3E2723"), null).Transform.Position = at;
+        {
+            var mark = SampleScene.Shape(Engine, "Miss", "sphere", Color.FromHex("#3E2723"), null).Transform;
+            mark.Position = at;
+            mark.LocalScale = new Vector3(0.3f);
+        }
         if (_missed >= misses)
         {
             Result = RunResult.Fail;

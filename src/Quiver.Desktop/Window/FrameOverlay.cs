@@ -8,8 +8,9 @@ namespace Quiver.Desktop;
 
 /// <summary>
 /// The frame-time readout (F3): frames per second, frame time, the CPU time of the game
-/// step and of drawing, draw calls and scene objects. The figures are averaged and the
-/// text rebuilt four times a second into reused buffers, so showing it allocates nothing.
+/// step and of drawing, draw calls, scene objects and bytes allocated per frame. The figures
+/// are averaged and the text rebuilt four times a second into reused buffers, so showing it
+/// allocates nothing itself.
 /// </summary>
 internal sealed class FrameOverlay
 {
@@ -21,6 +22,7 @@ internal sealed class FrameOverlay
     private double _frameSum;
     private double _stepSum;
     private double _drawSum;
+    private long _allocatedAt = GC.GetAllocatedBytesForCurrentThread();
     private int _frames;
     private int _textLength;
 
@@ -44,7 +46,7 @@ internal sealed class FrameOverlay
             return;
         if (_window >= RefreshSeconds || _textLength == 0)
             Rebuild(engine, drawCalls);
-        Raylib.DrawRectangle(8, 8, 360, 52, new Color(0, 0, 0, 160));
+        Raylib.DrawRectangle(8, 8, 400, 52, new Color(0, 0, 0, 160));
         unsafe
         {
             fixed (byte* text = _bytes)
@@ -57,8 +59,11 @@ internal sealed class FrameOverlay
         var n = Math.Max(1, _frames);
         var fps = _frameSum > 0 ? _frames / _frameSum : 0;
         var frameMs = _frameSum * 1000 / n;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var bytesPerFrame = (allocated - _allocatedAt) / n;
+        _allocatedAt = allocated;
         _chars.AsSpan().TryWrite(CultureInfo.InvariantCulture,
-            $"{fps:0} fps  {frameMs:0.0} ms  (step {_stepSum / n:0.00}, draw {_drawSum / n:0.00})\ndraw calls {drawCalls}  objects {SceneCensus.CountObjects(engine)}",
+            $"{fps:0} fps  {frameMs:0.0} ms  (step {_stepSum / n:0.00}, draw {_drawSum / n:0.00})\ndraw calls {drawCalls}  objects {SceneCensus.CountObjects(engine)}  alloc {bytesPerFrame} B/frame",
             out var written);
         var bytes = Encoding.UTF8.GetBytes(_chars.AsSpan(0, written), _bytes);
         _bytes[bytes] = 0;

@@ -1,47 +1,36 @@
+using Quiver.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Quiver.Desktop;
 
-/// <summary>The native window: opened resizable with our title and icon, closed on dispose.</summary>
+/// <summary>The game's window: the renderer's window made resizable, with our title, icon and keys.</summary>
 internal sealed class GameWindow : IDisposable
 {
     public const string Title = "Quiver";
 
-    private bool _open;
+    private readonly RenderWindow _window;
 
-    private GameWindow() => _open = true;
+    private GameWindow(RenderWindow window) => _window = window;
 
     public static GameWindow Open(int width, int height, bool fullscreen, bool vsync)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (vsync)
-            flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("the window could not be opened (is there a display? try --headless)");
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape is ours: it saves and quits
+        var window = RenderWindow.Open(width, height, Title, vsync);
+        Raylib.SetWindowState(ConfigFlags.ResizableWindow);
         Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is ours: it saves and quits
         WindowIcon.Apply();
         if (fullscreen)
             Raylib.ToggleFullscreen();
         Raylib.SetTargetFPS(vsync ? 0 : 60);
-        return new GameWindow();
+        return new GameWindow(window);
     }
 
-    public int Width => Raylib.GetScreenWidth();
+    public int Width => RenderWindow.Width;
 
-    public int Height => Raylib.GetScreenHeight();
+    public int Height => RenderWindow.Height;
 
     /// <summary>The close button was pressed.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    public void Dispose()
-    {
-        if (!_open)
-            return;
-        _open = false;
-        Raylib.CloseWindow();
-    }
+    public void Dispose() => _window.Dispose();
 }

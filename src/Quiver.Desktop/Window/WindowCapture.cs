@@ -1,27 +1,22 @@
+using Quiver.Desktop.Rendering;
 using Quiver.Platform;
-using Raylib_cs;
 
 namespace Quiver.Desktop;
 
-/// <summary>Saves what the window shows as a PNG (read after the frame is drawn: TakeScreenshot ignores folders).</summary>
+/// <summary>Saves the frame just drawn as a PNG, reporting the outcome in the game's log instead of failing the run.</summary>
 internal static class WindowCapture
 {
+    /// <summary>Call right after EndDrawing.</summary>
     public static void SavePng(string path, Log log)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder is not null)
-            Directory.CreateDirectory(folder);
-        var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, path))
-                log.Error($"Screenshot could not be written to {path}");
-            else
-                log.Info($"Screenshot saved to {path}");
+            ScreenCapture.SavePng(path);
+            log.Info($"Screenshot saved to {path}");
         }
-        finally
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
         {
-            Raylib.UnloadImage(image);
+            log.Error($"Screenshot could not be written: {e.Message}");
         }
     }
 }

@@ -1,3 +1,5 @@
+using Quiver.Desktop.Rendering;
+
 namespace Quiver.Desktop;
 
 /// <summary>The runs that open a window: the game, or the renderer's demo.</summary>
@@ -6,7 +8,8 @@ internal static class WindowModes
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
         if (options.RenderDemo)
-            throw new UsageException("--render-demo: this build has no renderer demo yet");
+            return RenderDemo.Run(options.Width ?? RunOptions.DefaultWidth, options.Height ?? RunOptions.DefaultHeight,
+                options.Frames ?? 0, options.ScreenshotPath, options.Arrows);
         return WindowRunner.Run(options, output, error);
     }
 }

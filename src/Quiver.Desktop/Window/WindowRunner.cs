@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Quiver.Platform;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 
 namespace Quiver.Desktop;
 
@@ -11,59 +10,56 @@ namespace Quiver.Desktop;
 /// screenshots asked for are written. Escape and the close button end the run; settings
 /// are saved as the engine shuts down.
 /// </summary>
-internal static class WindowRunner
+public static class WindowRunner
 {
-    public static int Run(RunOptions options, TextWriter output, TextWriter error)
+    /// <param name="content">Replaces the content folder (tests, tools); null reads it as the options say.</param>
+    public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null)
     {
-        RunResult result;
-        int level, frames, hookExceptions;
-        using (var session = GameSession.Open(options, output, headless: false, player => new WindowInput(player)))
+        using var session = GameSession.Open(options, output, headless: false, player => new WindowInput(player), content);
         using (var window = GameWindow.Open(session.Engine.Screen.Width, session.Engine.Screen.Height, options.Fullscreen, options.Vsync))
         using (var audio = new RaylibAudio())
+        using (var view = new SceneView(session.Content.Root, session.Engine.Log))
         {
-            var engine = session.Engine;
-            engine.Screen.Resize(window.Width, window.Height);
-            engine.Audio.Backend = audio;
-            engine.Haptics.Backend = new GamepadRumble();
+            // A window opened at another size (full screen, a tiling desktop) reports it as frame 0's
+            // resize event, so a recording carries it and its replay sees the same screen.
+            session.Engine.Audio.Backend = audio;
+            session.Engine.Haptics.Backend = new GamepadRumble();
             session.LoadStartScene();
-            Loop(session, window, audio, options);
-            result = session.Result;
-            level = session.Level;
-            frames = session.Frames;
-            hookExceptions = engine.HookExceptionCount;
+            Loop(session, window, audio, view, options);
         }
-        if (hookExceptions > 0)
-            error.WriteLine($"quiver: {hookExceptions} exception(s) thrown in game hooks during the run (see the ERROR lines of the log)");
-        output.WriteLine(ResultProbe.FormatLine(result, level, frames));
-        return ExitCodes.Ok;
+        return session.End(output, error);
     }
 
-    private static void Loop(GameSession session, GameWindow window, RaylibAudio audio, RunOptions options)
+    private static void Loop(GameSession session, GameWindow window, RaylibAudio audio, SceneView view, RunOptions options)
     {
         var engine = session.Engine;
         var overlay = new FrameOverlay();
         var limit = options.Frames ?? int.MaxValue;
-        while (!window.CloseRequested && !Raylib.IsKeyPressed(KeyboardKey.Escape))
+        while (!window.CloseRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
-                overlay.Toggle();
             var frameTime = Raylib.GetFrameTime();
+            // The first frames' time is the loading and the first uploads to the GPU, not play.
+            var delta = session.Frames < 2 ? Engine.DefaultDelta : frameTime;
             var t0 = Stopwatch.GetTimestamp();
-            session.Step(frameTime);
+            session.Step(delta);
             audio.Update();
             var t1 = Stopwatch.GetTimestamp();
+            // read from the game's input, so a replayed timeline toggles and quits alike
+            if (engine.Input.GetKeyDown(Key.F3))
+                overlay.Toggle();
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(135, 196, 235, 255));
-            overlay.Draw(engine, 0);
+            view.Draw(engine);
+            overlay.Draw(engine, view.Stats.DrawCalls);
+            var t2 = Stopwatch.GetTimestamp(); // before the swap, which waits for the display
             Raylib.EndDrawing();
-            var t2 = Stopwatch.GetTimestamp();
             overlay.Record(frameTime, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
 
             while (engine.Screenshots.TryTake(out var requested))
                 WindowCapture.SavePng(requested, engine.Log);
-            var last = session.Frames >= limit || options.UntilResult && session.Result != RunResult.None;
-            if (last && options.ScreenshotPath is not null)
+            var quit = engine.Input.GetKeyDown(Key.Escape);
+            var last = quit || session.Frames >= limit || options.UntilResult && session.Result != RunResult.None;
+            if (last && !quit && options.ScreenshotPath is not null)
                 WindowCapture.SavePng(options.ScreenshotPath, engine.Log);
             if (last)
                 break;

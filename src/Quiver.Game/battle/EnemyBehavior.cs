@@ -23,6 +23,12 @@ public class EnemyBehavior : Component
     public SceneObject? healthbarCanvas;
     public Slider? healthbar;
 
+    /// <summary>
+    /// Seconds after death when the ragdoll and its gear are frozen where they lie (0: never).
+    /// A big army falling at once would otherwise keep the physics busy until every limb sleeps.
+    /// </summary>
+    public float settleAfter = 3f;
+
     protected override void Start()
     {
         foreach (var collider in colliders)
@@ -64,32 +70,35 @@ public class EnemyBehavior : Component
     public void Die(bool applyForce)
     {
         BeginDeath();
-        foreach (var body in rigidbodies)
-        {
-            if (body is null)
-                continue;
-            body.isKinematic = false;
-            if (applyForce)
-                body.AddForce(Transform.Forward * -Random.Range(0f, 200f), ForceMode.Impulse);
-        }
+        ReleaseRagdoll(applyForce, ForceMode.Impulse);
         ShedGear();
+        ScheduleSettle();
     }
 
     /// <summary>Death pushed along <paramref name="direction"/> at the struck collider.</summary>
     public virtual void DirectionedDie(Collider hittenCollider, Vector3 direction, bool applyForce)
     {
         BeginDeath();
-        foreach (var body in rigidbodies)
-        {
-            if (body is null)
-                continue;
-            body.isKinematic = false;
-            if (applyForce)
-                body.AddForce(Transform.Forward * -Random.Range(0f, 200f), ForceMode.Force);
-        }
+        ReleaseRagdoll(applyForce, ForceMode.Force);
         var struck = hittenCollider?.SceneObject.GetComponent<Rigidbody>();
         struck?.AddForce(direction * Random.Range(10f, 50f), ForceMode.VelocityChange);
         ShedGear();
+        ScheduleSettle();
+    }
+
+    private void ScheduleSettle()
+    {
+        if (settleAfter > 0f)
+            Invoke(nameof(Settle), settleAfter);
+    }
+
+    // The dead lie still from here on: their bodies turn static where they are.
+    private void Settle()
+    {
+        foreach (var body in rigidbodies)
+            body?.Freeze();
+        foreach (var body in detachables)
+            body?.Freeze();
     }
 
     public void SetRun()
@@ -125,6 +134,19 @@ public class EnemyBehavior : Component
         foreach (var collider in colliders)
             if (collider is not null)
                 collider.Enabled = true;
+    }
+
+    // The bodies go to physics; with applyForce each is thrown backwards, away from where the soldier faced.
+    private void ReleaseRagdoll(bool applyForce, ForceMode mode)
+    {
+        foreach (var body in rigidbodies)
+        {
+            if (body is null)
+                continue;
+            body.isKinematic = false;
+            if (applyForce)
+                body.AddForce(Transform.Forward * -Random.Range(0f, 200f), mode);
+        }
     }
 
     private void ShedGear()

@@ -79,10 +79,10 @@ public class MultiplierBehavior : Component
             // With two or more arrows the last one of the snapshot is never a mother.
             var mother = _onAir[random.Range(0, _onAir.Count - 1)];
             var motherPosition = mother.Transform.Position;
-            var spawn = motherPosition + random.InsideUnitSphere * SpawnRadius;
-            var holder = pool.GiveArrow(spawn, Quaternion.Identity);
-            var d = holder.Transform.Position - motherPosition;
-            var arrow = holder.GetComponentInChildren<ArrowBehavior>();
+            var d = random.InsideUnitSphere * SpawnRadius;
+            // The holder is handed out straight at the mother, where the draw-out starts;
+            // its spawn point mother + d only sets where it is drawn to.
+            pool.GiveArrow(motherPosition, Quaternion.Identity, out var arrow);
             if (arrow is null)
             {
                 Log.Error($"{Name}: the arrow pool's template has no ArrowBehavior");
@@ -94,7 +94,6 @@ public class MultiplierBehavior : Component
             arrow.isPopulated = true;
             arrow.isLerping = true;
             arrow.position0 = mother.position0 + d;
-            (arrow.Transform.Parent ?? arrow.Transform).Position = motherPosition;
             arrow.differenceVec = d;
             arrow.mother = mother.Transform;
             volley.Add(arrow);

@@ -40,22 +40,18 @@ public class ReferenceList : Component
 
     public void AddReference(Group group, string uniqueID, Component component)
     {
-        if (!references.TryGetValue(group, out var list))
-        {
-            Log.Error("[REFERENCE LIST] Could not add: Key with group " + group + " does not exist");
+        var list = ListOf(group, "add");
+        if (list is null)
             return;
-        }
         list.Add(component);
         AddMembership(uniqueID, group);
     }
 
     public void RemoveReference(Group group, string uniqueID, Component component)
     {
-        if (!references.TryGetValue(group, out var list))
-        {
-            Log.Error("[REFERENCE LIST] Could not remove: Key with group " + group + " does not exist");
+        var list = ListOf(group, "remove");
+        if (list is null)
             return;
-        }
         list.Remove(component);
         RemoveMembership(uniqueID, group);
     }
@@ -79,11 +75,9 @@ public class ReferenceList : Component
     /// <summary>A new list of the group's members, in the order they were filed; null (and an error) for a group without a list.</summary>
     public List<T>? GetList<T>(Group group) where T : class
     {
-        if (!references.TryGetValue(group, out var list))
-        {
-            Log.Error("[REFERENCE LIST] Could not return list: Key with group " + group + " does not exist");
+        var list = ListOf(group, "return list");
+        if (list is null)
             return null;
-        }
         var result = new List<T>(list.Count);
         foreach (var member in list)
             result.Add((T)(object)member);
@@ -93,11 +87,9 @@ public class ReferenceList : Component
     /// <summary>The members whose objects lie within <paramref name="radius"/> of the centre (inclusive).</summary>
     public List<T>? GetListInSphere<T>(Group group, Vector3 center, float radius) where T : class
     {
-        if (!references.TryGetValue(group, out var list))
-        {
-            Log.Error("[REFERENCE LIST] Could not return list: Key with group " + group + " does not exist");
+        var list = ListOf(group, "return list");
+        if (list is null)
             return null;
-        }
         var radiusSquared = radius * radius;
         var result = new List<T>();
         foreach (var member in list)
@@ -143,14 +135,20 @@ public class ReferenceList : Component
     internal bool CopyList<T>(Group group, List<T> into) where T : class
     {
         into.Clear();
-        if (!references.TryGetValue(group, out var list))
-        {
-            Log.Error("[REFERENCE LIST] Could not return list: Key with group " + group + " does not exist");
+        var list = ListOf(group, "return list");
+        if (list is null)
             return false;
-        }
         for (var i = 0; i < list.Count; i++)
             into.Add((T)(object)list[i]);
         return true;
+    }
+
+    private List<Component>? ListOf(Group group, string action)
+    {
+        if (references.TryGetValue(group, out var list))
+            return list;
+        Log.Error("[REFERENCE LIST] Could not " + action + ": Key with group " + group + " does not exist");
+        return null;
     }
 
     private void InitiateReferenceLists()

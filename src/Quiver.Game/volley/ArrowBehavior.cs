@@ -34,8 +34,20 @@ public class ArrowBehavior : Component
     public Transform? mother;
     public float trgX;
 
+    private Transform? _holder;
+
     /// <summary>The centre of the contact probe this tick.</summary>
-    public Vector3 ProbeCenter => Transform.Position + Transform.Forward * ProbeAhead;
+    public Vector3 ProbeCenter
+    {
+        get
+        {
+            Pose(out var position, out var forward);
+            return position + forward * ProbeAhead;
+        }
+    }
+
+    /// <summary>The arrow holder this arrow sits on (its parent), which the volley moves and turns.</summary>
+    public Transform Holder => _holder ??= Transform.Parent ?? Transform;
 
     /// <summary>The layers the probe sees, set at the start hook.</summary>
     public int CollisionMask => collisionMask;
@@ -55,9 +67,7 @@ public class ArrowBehavior : Component
         if (hitSequenceStarted)
             return;
         var hits = s_probeHits ??= new Collider[64];
-        var transform = Transform;
-        var position = transform.Position;
-        var forward = transform.Forward;
+        Pose(out var position, out var forward);
         var count = Engine.Physics.OverlapSphere(position + forward * ProbeAhead, ProbeRadius, hits, collisionMask);
         for (var i = 0; i < count; i++)
         {
@@ -65,8 +75,26 @@ public class ArrowBehavior : Component
             hits[i] = null!;
             React(hit, forward);
         }
-        if (transform.Position.Y < FallOutY)
+        if (position.Y < FallOutY)
             OnHit(true);
+    }
+
+    // The world pose, composed from the holder's local pose while the holder is a root (the
+    // whole flight): ten thousand arrows probe every physics tick, and this spares each one
+    // two matrix refreshes. Stuck or parented holders take the general path.
+    private void Pose(out Vector3 position, out Vector3 forward)
+    {
+        var own = Transform;
+        var holder = Holder;
+        if (holder != own && holder.Parent is null && own.Parent == holder)
+        {
+            var rotation = holder.LocalRotation;
+            position = holder.LocalPosition + Vector3.Transform(holder.LocalScale * own.LocalPosition, rotation);
+            forward = Vector3.Transform(Vector3.UnitZ, rotation * own.LocalRotation);
+            return;
+        }
+        position = own.Position;
+        forward = own.Forward;
     }
 
     private void React(Collider hit, Vector3 forward)
@@ -76,19 +104,7 @@ public class ArrowBehavior : Component
         {
             OnHit(false);
             StickInto(obj.Transform);
-            var enemy = obj.GetComponentInParent<EnemyBehavior>();
-            if (enemy is not null)
-            {
-                enemy.Hurt(hit, forward);
-                return;
-            }
-            // Loose scenery tagged as an enemy: a push and the dead look.
-            var body = obj.GetComponent<Rigidbody>() ?? obj.AddComponent<Rigidbody>();
-            body.AddForce(forward, ForceMode.Impulse);
-            var look = Essentials.GetMaterial(Materials.DEAD_ENEMY);
-            var renderer = obj.GetComponent<MeshRenderer>();
-            if (look is not null && renderer is not null)
-                renderer.material = look;
+            ArrowStrike.Enemy(hit, forward);
         }
         else if (obj.CompareTag("Obstacle"))
         {
@@ -117,8 +133,7 @@ public class ArrowBehavior : Component
     private void StickInto(Transform target)
     {
         hitObjectTransform = target;
-        var holder = Transform.Parent ?? Transform;
-        holder.SetParent(target, true);
+        Holder.SetParent(target, true);
     }
 
     /// <summary>Stops the probe and takes the arrow out of the volley, now or after a short random delay.</summary>

@@ -31,7 +31,7 @@ public partial class ArrowController
             for (var i = 0; i < list.Count; i++)
             {
                 var arrow = list[i];
-                var holder = arrow.Transform.Parent ?? arrow.Transform;
+                var holder = arrow.Holder;
                 if (arrow.isLerping)
                     DrawOut(arrow, holder, dt);
                 else
@@ -44,8 +44,10 @@ public partial class ArrowController
 
     private void Steer(ArrowBehavior arrow, Transform holder, float dt, float archerZ, float armyZ)
     {
-        var p = holder.Position;
-        var rotation = holder.Rotation;
+        // A holder in flight is a root: its local pose is its world pose, without a matrix refresh.
+        var root = holder.Parent is null;
+        var p = root ? holder.LocalPosition : holder.Position;
+        var rotation = root ? holder.LocalRotation : holder.Rotation;
         var low = arrow.position0.X + minXPosition;
         var high = arrow.position0.X + maxXPosition;
         var target = arrow.trgX + xAmount / DragDivisor;
@@ -54,12 +56,19 @@ public partial class ArrowController
         var nx = p.X + CatchUp * (arrow.trgX - p.X);
         var position = QMath.SmoothDamp(p, new Vector3(nx, p.Y, p.Z), ref dampVelocity, SmoothTime, dt);
         position += Vector3.Transform(Vector3.UnitZ, rotation) * (speed * dt);
-        holder.Position = position;
+        if (root)
+            holder.LocalPosition = position;
+        else
+            holder.Position = position;
 
         var f = MathUtil.NormalizeAndClamp(position.Z, archerZ, armyZ, 0f, 1f, 0f, HeightFractionLimit);
         var c = curve?.Evaluate(f) ?? 0f;
         var aim = new Vector3(nx, arrow.position0.Y + HeightAmplitude * c, p.Z + lookBalancer);
-        holder.Rotation = QMath.Slerp(rotation, QMath.LookRotation(aim - position, Vector3.UnitY), TurnFactor);
+        var turned = QMath.Slerp(rotation, QMath.LookRotation(aim - position, Vector3.UnitY), TurnFactor);
+        if (root)
+            holder.LocalRotation = turned;
+        else
+            holder.Rotation = turned;
     }
 
     // A gate-made arrow glides from its mother to its place beside her in 0.2 s, turned like

@@ -57,6 +57,8 @@ public partial class ArrowController : Component
     /// <summary>Launches every ready arrow, in registry order, and picks the leader.</summary>
     public void FireAllArrows()
     {
+        if (movement == Movement.TAP)
+            return; // a tap volley waits for its first tap, and the tap flight decides it
         var registry = ReferenceList.instance!;
         var ready = registry.GetList<Component>(Group.ARROW_READY);
         if (ready is not null)
@@ -107,7 +109,7 @@ public partial class ArrowController : Component
         if (!cameraLocked)
         {
             Transform.Position = (min + max) * 0.5f;
-            Transform.SetParent(first.Transform.Parent ?? first.Transform, true);
+            Transform.SetParent(first.Holder, true);
         }
         first.isLeader = true;
         Log.Info("New leader");

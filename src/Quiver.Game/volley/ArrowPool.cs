@@ -22,6 +22,9 @@ public class ArrowPool : Component
     /// </summary>
     [NonContent] public List<SceneObject> arrows = new();
 
+    // The arrow on each idle holder, found once when the pool fills, beside arrows.
+    private readonly List<ArrowBehavior?> _arrowOf = new();
+
     /// <summary>Idle holders left.</summary>
     public int Count => arrows.Count;
 
@@ -35,17 +38,29 @@ public class ArrowPool : Component
             var holder = Instantiate(arrow, Vector3.Zero, Quaternion.Identity);
             holder.SetActive(false);
             arrows.Add(holder);
+            _arrowOf.Add(holder.GetComponentInChildren<ArrowBehavior>(true));
         }
         arrows.Reverse();
+        _arrowOf.Reverse();
     }
 
     /// <summary>An active holder at the given pose: the oldest idle one, or a new one when none is left.</summary>
-    public SceneObject GiveArrow(Vector3 position, Quaternion rotation)
+    public SceneObject GiveArrow(Vector3 position, Quaternion rotation) => GiveArrow(position, rotation, out _);
+
+    /// <summary><see cref="GiveArrow(Vector3, Quaternion)"/>, with the holder's arrow (null when the template has none).</summary>
+    internal SceneObject GiveArrow(Vector3 position, Quaternion rotation, out ArrowBehavior? arrowOnHolder)
     {
         if (arrows.Count == 0)
-            return Instantiate(arrow ?? throw new InvalidOperationException($"{Name}: the arrow pool has no arrow template"), position, rotation);
-        var holder = arrows[^1];
-        arrows.RemoveAt(arrows.Count - 1);
+        {
+            var made = Instantiate(arrow ?? throw new InvalidOperationException($"{Name}: the arrow pool has no arrow template"), position, rotation);
+            arrowOnHolder = made.GetComponentInChildren<ArrowBehavior>();
+            return made;
+        }
+        var last = arrows.Count - 1;
+        var holder = arrows[last];
+        arrowOnHolder = _arrowOf[last];
+        arrows.RemoveAt(last);
+        _arrowOf.RemoveAt(last);
         holder.Transform.SetPositionAndRotation(position, rotation);
         holder.SetActive(true);
         return holder;

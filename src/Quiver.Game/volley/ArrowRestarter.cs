@@ -46,13 +46,8 @@ public class ArrowRestarter : Component
     /// <summary>Another swipe volley, or the loss when none is left.</summary>
     public void ReSpawn()
     {
-        if (arrowCount <= 0)
-        {
-            Lose();
+        if (!TakeVolley())
             return;
-        }
-        arrowCount--;
-        Transform.SetPositionAndRotation(pos0, rot0);
         if (arrowTemplate is not null)
             Instantiate(arrowTemplate, arrowPos0, arrowRot0);
         else
@@ -62,20 +57,14 @@ public class ArrowRestarter : Component
         controller.lockReady = false;
         controller.cameraLocked = false;
         controller.usedSlowmo = false;
-        ArmyController.instance!.Invoke("DestroyDead", 0.6f);
-        ResetGates();
+        ClearUp();
     }
 
     /// <summary>Another tap volley, or the loss when none is left.</summary>
     public void ReSpawnTap()
     {
-        if (arrowCount <= 0)
-        {
-            Lose();
+        if (!TakeVolley())
             return;
-        }
-        arrowCount--;
-        Transform.SetPositionAndRotation(pos0, rot0);
         if (tapArrowTemplate is not null)
             Instantiate(tapArrowTemplate, arrowPos0, arrowRot0, Transform);
         else
@@ -85,24 +74,37 @@ public class ArrowRestarter : Component
         if (follow is not null)
             follow.isFollowing = true;
         TapFlight.controller?.Reset();
+        ClearUp();
+    }
+
+    // One volley fewer, and the restarter back where it began; with none left, the loss.
+    private bool TakeVolley()
+    {
+        if (arrowCount <= 0)
+        {
+            Lose();
+            return false;
+        }
+        arrowCount--;
+        Transform.SetPositionAndRotation(pos0, rot0);
+        return true;
+    }
+
+    // The dead go 0.6 s later; every gate is re-armed (tap gates derive from the swipe gate).
+    private void ClearUp()
+    {
         ArmyController.instance!.Invoke("DestroyDead", 0.6f);
-        ResetGates();
+        if (!ReferenceList.instance!.CopyList(Group.MULT_GATE, _gates))
+            return;
+        foreach (var gate in _gates)
+            gate.Reset();
+        _gates.Clear();
     }
 
     private void Lose()
     {
         GameManager.instance!.Fail();
         ArmyController.instance!.StartBattle();
-    }
-
-    // Tap gates derive from the swipe gate and re-arm the same way.
-    private void ResetGates()
-    {
-        if (!ReferenceList.instance!.CopyList(Group.MULT_GATE, _gates))
-            return;
-        foreach (var gate in _gates)
-            gate.Reset();
-        _gates.Clear();
     }
 
     /// <summary>

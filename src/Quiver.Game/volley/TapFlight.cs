@@ -1,5 +1,3 @@
-using Quiver.Platform;
-
 namespace Quiver.Game;
 
 /// <summary>Where the restarter finds the tap flight controller of a tap level, if there is one.</summary>
@@ -10,7 +8,7 @@ public static class TapFlight
     /// <summary>The registered controller; absent once its scene object is destroyed.</summary>
     public static ITapFlightController? controller
     {
-        get => s_controller is Component c && c.Alive() is null ? null : s_controller;
+        get => LiveReference.Read(s_controller);
         set => s_controller = value;
     }
 }

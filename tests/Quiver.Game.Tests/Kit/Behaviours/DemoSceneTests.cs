@@ -9,6 +9,7 @@ public class DemoSceneTests
     [InlineData("demos/input.yaml", "Holding Touch")]
     [InlineData("demos/control-handling.yaml", null)]
     [InlineData("demos/reference.yaml", "I can do that")]
+    [InlineData("demos/gestures.yaml", null)]
     public void Each_demo_runs_a_drag_without_a_warning(string scene, string? expectedLine)
     {
         using var world = DemoContent.Open(scene);

@@ -92,4 +92,23 @@ public class DemoTests
         Assert.Empty(world.Capture.Messages(LogLevel.Error));
         Assert.Equal(new[] { example }, ReferenceList.instance!.GetList<ReferenceExample>(ReferenceExample.DemoGroup));
     }
+
+    [Fact]
+    public void The_log_view_shows_the_newest_lines_with_repeats_counted()
+    {
+        using var world = new TestWorld();
+        LogView view = null!;
+        world.Load(e =>
+        {
+            var label = e.Add<Text>("Label", Vector3.Zero);
+            view = label.SceneObject.AddComponent<LogView>();
+            view.label = label;
+            view.lines = 3;
+        });
+        var log = world.Engine.Log;
+        foreach (var line in new[] { "a", "b", "Holding Touch", "Holding Touch", "Holding Touch", "c" })
+            log.Info(line);
+        world.Step(1);
+        Assert.Equal("b\nHolding Touch  x3\nc", view.label!.text);
+    }
 }

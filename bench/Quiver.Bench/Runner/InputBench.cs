@@ -10,7 +10,7 @@ namespace Quiver.Bench.Runner;
 /// Reports ns per frame and bytes allocated per frame (goal: 0 in steady state), against the
 /// step of an empty scene and of the sample scene alone.
 /// </summary>
-public static class RunnerBench
+public static class InputBench
 {
     public static void Run()
     {

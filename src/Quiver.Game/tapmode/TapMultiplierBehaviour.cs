@@ -1,0 +1,84 @@
+using System.Numerics;
+using Quiver.Platform;
+
+namespace Quiver.Game;
+
+/// <summary>
+/// The tap-mode gate: fired like the swipe gate, but its new arrows are copies of its own
+/// arrow template hung on the tap volley, each drawn out of a mother from the volley's live
+/// list (arrows made earlier in the same activation can be mothers too). Its punch goes to
+/// scale 1.5 whatever the gate's own scale.
+/// </summary>
+public class TapMultiplierBehaviour : MultiplierBehavior
+{
+    private const float SpawnRadius = 1.5f;
+    private const float PunchScale = 1.5f;
+    private const float PunchTime = 0.5f;
+
+    public override void Activate()
+    {
+        var controller = ArrowTapController.instance;
+        if (controller is null)
+        {
+            Log.Error($"{Name}: a tap gate works only in a level with a tap flight controller (ArrowTapController)");
+            return;
+        }
+        var volley = controller.activeArrowList;
+        activeImage?.SetActive(true);
+        inactiveImage?.SetActive(false);
+        Engine.Haptics.Play(HapticPattern.Medium);
+        Transform.TweenScale(new Vector3(PunchScale), PunchTime).SetEase(Ease.Punch);
+        Log.Info("Activated");
+
+        int n;
+        if (operation == Operation.MULTIPLY)
+            n = unchecked((amount - 1) * volley.Count);
+        else if (operation == Operation.ADD)
+            n = amount;
+        else
+            return;
+        if (n < 1 || volley.Count == 0)
+            return;
+        if (arrowTemplate is null)
+        {
+            Log.Error($"{Name}: the tap gate has no arrowTemplate; it makes no arrows");
+            return;
+        }
+        for (var k = 0; k < n; k++)
+            if (!AddArrow(controller.Transform, volley))
+                break;
+    }
+
+    private bool AddArrow(Transform volleyRoot, List<TapArrowBehaviour> volley)
+    {
+        var random = Random;
+        // With two or more arrows the last one listed is never a mother.
+        var mother = volley[random.Range(0, volley.Count - 1)];
+        var motherNode = mother.Transform;
+        var r = random.InsideUnitSphere * SpawnRadius;
+        // The mother's local position taken as a world position, as the volley was tuned.
+        var copy = Instantiate(arrowTemplate!, motherNode.LocalPosition + r, Quaternion.Identity);
+        var d = copy.Transform.LocalPosition - motherNode.LocalPosition;
+        var arrow = copy.GetComponent<TapArrowBehaviour>() ?? copy.GetComponentInChildren<TapArrowBehaviour>();
+        if (arrow is null)
+        {
+            Log.Error($"{Name}: the tap gate's arrowTemplate '{arrowTemplate!.Name}' has no TapArrowBehaviour");
+            Destroy(copy);
+            return false;
+        }
+        arrow.state = ArrowState.ONAIR;
+        if (arrow.animationRotation is not null)
+            arrow.animationRotation.Enabled = true;
+        arrow.isPopulated = true;
+        arrow.isLerping = true;
+        arrow.position0 = mother.position0 + d;
+        var node = arrow.Transform;
+        node.Position = motherNode.Position;
+        arrow.differenceVec = d;
+        arrow.mother = motherNode;
+        node.SetParent(volleyRoot, true);
+        node.LocalRotation = Quaternion.Identity;
+        volley.Add(arrow);
+        return true;
+    }
+}
