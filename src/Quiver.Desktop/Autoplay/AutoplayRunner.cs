@@ -24,7 +24,7 @@ public static class AutoplayRunner
     public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null)
     {
         if (!options.Headless)
-            throw new UsageException("--autoplay in the window is not there yet: add --headless");
+            return InWindow(options, output, error, content);
         var temp = options.DataDir is null ? Directory.CreateTempSubdirectory("quiver-autoplay-").FullName : null;
         try
         {
@@ -62,6 +62,29 @@ public static class AutoplayRunner
             if (hookExceptions > 0)
                 error.WriteLine($"quiver: {hookExceptions} exception(s) thrown in game hooks during the run (see the log)");
             return hookExceptions > 0 ? ExitCodes.Failed : ExitCodes.Ok;
+        }
+        finally
+        {
+            if (temp is not null)
+                Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    // In the window the window's own loop steps and draws; the bot plays through it from the
+    // first level on (a hands-on look, a picture of the impact, the window's frame times).
+    private static int InWindow(RunOptions options, TextWriter output, TextWriter error, GameContent? content)
+    {
+        var bot = new AutoplayBot(steer: !options.NoInput) { ImpactShot = options.ImpactShotPath };
+        var first = options.Levels?.First ?? 1;
+        var temp = options.DataDir is null ? Directory.CreateTempSubdirectory("quiver-autoplay-").FullName : null;
+        try
+        {
+            var run = options with { DataDir = options.DataDir ?? temp };
+            var code = WindowRunner.Run(run, output, error, content, bot,
+                engine => engine.Settings.SetInt(LevelManager.LevelKey, first));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"worst frame while a volley flew, drawing included: {bot.WorstFlyingFrameMs:0.0} ms"));
+            return code;
         }
         finally
         {

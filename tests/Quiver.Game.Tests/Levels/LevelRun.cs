@@ -35,8 +35,8 @@ internal sealed class LevelRun : IDisposable
     public static LevelRun Launch(AutoplayBot? bot = null) =>
         new(Directory.CreateTempSubdirectory("quiver-levels-").FullName, bot ?? new AutoplayBot(), ownsFolder: true);
 
-    /// <summary>A later launch on the data folder an earlier run left (that run must be disposed).</summary>
-    public static LevelRun Relaunch(string dataFolder, AutoplayBot? bot = null) => new(dataFolder, bot ?? new AutoplayBot(), ownsFolder: false);
+    /// <summary>A launch on a data folder the caller keeps (and deletes): launch again on it to see what the last run left.</summary>
+    public static LevelRun On(string dataFolder, AutoplayBot? bot = null) => new(dataFolder, bot ?? new AutoplayBot(), ownsFolder: false);
 
     /// <summary>Starts at <paramref name="first"/> (the stored level) and plays to the end of <paramref name="last"/>.</summary>
     public List<LevelRecord> Play(int first, int last)

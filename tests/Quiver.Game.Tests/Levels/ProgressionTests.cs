@@ -45,10 +45,9 @@ public class ProgressionTests
     [Fact]
     public void A_second_launch_after_two_wins_starts_at_level_3()
     {
-        string folder;
-        using (var first = LevelRun.Launch())
+        var folder = Directory.CreateTempSubdirectory("quiver-levels-").FullName;
+        using (var first = LevelRun.On(folder))
         {
-            folder = first.DataFolder;
             Assert.Equal(1, first.StoredLevel);
             first.Start();
             Assert.Equal(1, first.Engine.Scenes.ActiveSceneIndex);
@@ -57,7 +56,7 @@ public class ProgressionTests
         }
         try
         {
-            using var second = LevelRun.Relaunch(folder);
+            using var second = LevelRun.On(folder);
             second.Start();
             Assert.Equal(3, second.Engine.Scenes.ActiveSceneIndex);
             Assert.Equal(3, LevelManager.Instance!.currentLevel);
@@ -72,14 +71,15 @@ public class ProgressionTests
     public void Past_the_last_level_scene_a_real_scene_is_played_and_the_level_number_keeps_counting()
     {
         using var run = LevelRun.Launch();
-        var played = AutoplayRunner.PlayLevels(StartAt(run, 13), run.Bot, new LevelRange(13, 15));
+        var last = run.Engine.Scenes.SceneCountInBuildSettings - 1; // the last level scene's number
+        var played = AutoplayRunner.PlayLevels(StartAt(run, last + 1), run.Bot, new LevelRange(last + 1, last + 3));
 
-        Assert.Equal(new[] { 13, 14, 15 }, played.Select(r => r.Level));
-        Assert.All(played, r => Assert.InRange(r.BuildIndex, 1, 12));
+        Assert.Equal(new[] { last + 1, last + 2, last + 3 }, played.Select(r => r.Level));
+        Assert.All(played, r => Assert.InRange(r.BuildIndex, 1, last));
         for (var i = 1; i < played.Count; i++)
             if (played[i - 1].Result == RunResult.Win)
                 Assert.NotEqual(played[i - 1].BuildIndex, played[i].BuildIndex); // a new fake level after each win
-        Assert.Equal(played[^1].Result == RunResult.Win ? 16 : 15, run.StoredLevel);
+        Assert.Equal(played[^1].Result == RunResult.Win ? last + 4 : last + 3, run.StoredLevel);
     }
 
     private static GameSession StartAt(LevelRun run, int level = 1)
