@@ -110,10 +110,11 @@ internal sealed class LanePlanner
             if (now.Max.Z < volley.Z || now.Min.Z > volley.Z + reach)
                 continue;
             var t = MathF.Max(0f, (now.Center.Z - volley.Z) / speed);
-            // Far off, a moving part counts by all it sweeps (a little less: it is not always there);
-            // close by, where it is now decides.
+            // Far off, a moving part counts by all it sweeps (less: it is not always there);
+            // close by, where it is now decides. What is far off matters less than what is
+            // near: there is time to change lanes on the way.
             var box = t > ImminentSeconds && obstacle.Moves ? obstacle.Swept() : now;
-            var weight = box.Equals(now) ? 1f : 0.7f;
+            var weight = (box.Equals(now) ? 1f : 0.5f) * Math.Clamp(1.4f - t, 0.15f, 1f);
             if (box.Max.Y < low || box.Min.Y > high)
                 continue;
             var x = ArrivalX(lane, volley, t);
