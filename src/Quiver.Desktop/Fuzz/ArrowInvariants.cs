@@ -17,24 +17,35 @@ internal sealed class ArrowInvariants
     private readonly Dictionary<Component, int> _times = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Component, Group> _group = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Component> _seen = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ArrowBehavior> _swipe = new();
-    private readonly List<TapArrowBehaviour> _tap = new();
+
+    // Every arrow of this scene seen filed once: it must stay filed. (Searching the scene for
+    // arrows each frame costs more than the frame itself in a level with thousands pooled.)
+    private readonly HashSet<Component> _filed = new(ReferenceEqualityComparer.Instance);
+    private int _loads = -1;
 
     public string? Check(Engine engine)
     {
+        if (_loads != engine.Scenes.LoadCount)
+        {
+            _loads = engine.Scenes.LoadCount;
+            _filed.Clear();
+        }
         var registry = ReferenceList.instance;
         if (registry is not null)
         {
             if (ReadGroups(registry) is { } listed)
                 return listed;
-            engine.FindObjectsOfType(_swipe, includeInactive: true);
-            foreach (var arrow in _swipe)
-                if (Filing(arrow, arrow.uniqueID, arrow.state, tap: false) is { } problem)
+            foreach (var arrow in _filed)
+            {
+                var problem = arrow switch
+                {
+                    ArrowBehavior a => Filing(a, a.uniqueID, a.state, tap: false),
+                    TapArrowBehaviour t => Filing(t, t.uniqueID, t.state, tap: true),
+                    _ => null,
+                };
+                if (problem is not null)
                     return problem;
-            engine.FindObjectsOfType(_tap, includeInactive: true);
-            foreach (var arrow in _tap)
-                if (Filing(arrow, arrow.uniqueID, arrow.state, tap: true) is { } problem)
-                    return problem;
+            }
         }
         if (ArrowController.instance is { } controller && Volley(controller.activeArrowList, "volley", a => a.state) is { } swipe)
             return swipe;
@@ -53,6 +64,7 @@ internal sealed class ArrowInvariants
             {
                 _times[member] = _times.GetValueOrDefault(member) + 1;
                 _group[member] = group;
+                _filed.Add(member);
                 if (member.IsDestroyed && group != Group.ARROW_GROUND)
                     return $"the destroyed arrow {member} is still listed under {group}";
             }

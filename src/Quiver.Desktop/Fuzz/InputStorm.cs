@@ -40,9 +40,14 @@ internal sealed class InputStorm : IInputEventSource
         for (var finger = 0; finger < Fingers; finger++)
             Advance(finger, size, into);
 
+        // Buttons now and then in play; often on the result screens and in the settings
+        // panel, so Continue, Restart and the toggles get pressed, mid-flight too.
         var ended = GameManager.instance?.gameState is GameState.WIN or GameState.FAIL;
-        if (Chance(ended ? 0.05 : 0.004))
-            PressButton(engine, into);
+        var settings = CanvasHandler.instance?.settingsPanel?.ActiveInHierarchy ?? false;
+        if (Chance(ended || settings ? 0.05 : 0.004))
+            PressButton(engine, into, AnyButton);
+        else if (!settings && GameManager.instance?.gameState == GameState.INGAME && Chance(0.003))
+            PressButton(engine, into, OpensSettings);
         if (Chance(0.03))
             Begin(0, RandomPoint(size), Vector2.Zero, _random.Next(0, 8), into); // a tap, held 0 to 7 frames
         if (Chance(0.015))
@@ -94,7 +99,12 @@ internal sealed class InputStorm : IInputEventSource
     // A touch seen for one frame: down now, up in the next.
     private void Flick(int finger, Vector2 at, List<InputEvent> into) => Begin(finger, at, Vector2.Zero, 1, into);
 
-    private void PressButton(Engine engine, List<InputEvent> into)
+    private static readonly Func<Button, bool> AnyButton = _ => true;
+
+    private static readonly Func<Button, bool> OpensSettings =
+        b => b.GetComponent<UIButtonAction>() is { action: UIAction.SETTINGS };
+
+    private void PressButton(Engine engine, List<InputEvent> into, Func<Button, bool> which)
     {
         if (_strokes[0].Down)
             return;
@@ -103,7 +113,7 @@ internal sealed class InputStorm : IInputEventSource
         foreach (var button in _buttons)
         {
             var rect = button.GetComponent<RectTransform>();
-            if (rect is not null && button.IsInteractable && engine.UI.ButtonAt(rect.ScreenRect.Center) == button)
+            if (rect is not null && button.IsInteractable && which(button) && engine.UI.ButtonAt(rect.ScreenRect.Center) == button)
                 _showing.Add(button);
         }
         if (_showing.Count == 0)

@@ -7,7 +7,7 @@ namespace Quiver.Desktop.Tests.Reliability;
 
 /// <summary>
 /// Mutations of the game's real scene, template and asset files: each one is either still
-/// valid content or a mistake reported with its file and line, by <c>validate</c> and by the
+/// valid content or a mistake reported with its file and line, by the validator and by the
 /// scene load, and never any other exception. A few hundred by default; set
 /// QUIVER_CONTENT_FUZZ to try more (and QUIVER_CONTENT_FUZZ_SEED for other ones).
 /// </summary>
@@ -64,16 +64,16 @@ public sealed partial class ContentFuzzTests : IDisposable
         var report = new StringWriter();
         try
         {
-            errors = ContentValidator.ValidateAll(root, report);
+            errors = ContentValidator.ValidateFile(root, file, report);
         }
         catch (Exception e)
         {
             errors = 0;
-            return $"validate threw {e.GetType().Name}: {e.Message}";
+            return $"the validator threw {e.GetType().Name}: {e.Message}";
         }
         var lines = report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (errors == 0)
-            return mutation.MustFail ? "validate took it as valid content" : null;
+            return mutation.MustFail ? "the validator took it as valid content" : null;
         var named = false;
         foreach (var line in lines)
         {

@@ -86,7 +86,7 @@ internal sealed partial record ContentMutation(string Kind, int Line, string Tex
             "unknown component" => line.Contains("components: [", StringComparison.Ordinal) ||
                                    (body == "components:" && i + 1 < lines.Length && lines[i + 1].TrimStart().StartsWith("- ", StringComparison.Ordinal)),
             "broken reference" => Reference().IsMatch(line),
-            "bad YAML" => line.StartsWith(' ') || ScalarValue().IsMatch(line),
+            "bad YAML" => !InFlow(lines, i) && (line.StartsWith(' ') || ScalarValue().IsMatch(line)),
             "huge number" => Number().IsMatch(line),
             _ => false,
         };
@@ -112,6 +112,10 @@ internal sealed partial record ContentMutation(string Kind, int Line, string Tex
                 return line;
         }
     }
+
+    // A line that goes on with a { ... } or [ ... ] of the line before: there a tab is plain
+    // white space, and what breaks a block line may not break it.
+    private static bool InFlow(string[] lines, int i) => i > 0 && lines[i - 1].TrimEnd().EndsWith(',');
 
     private static string Indent(string line) => line[..(line.Length - line.TrimStart().Length)];
 
