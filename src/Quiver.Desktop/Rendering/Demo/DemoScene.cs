@@ -35,12 +35,12 @@ internal sealed class DemoScene
     private readonly Vector3[] treeSpots;
     private readonly Vector3[] arrowOffsets;
 
-    private readonly bool scenery;
+    private readonly DemoContent content;
 
-    /// <summary>With <paramref name="scenery"/> false only the grass and the volley are drawn (for measuring arrows alone).</summary>
-    public DemoScene(MeshLibrary meshes, MaterialLibrary materials, int arrows, bool scenery = true)
+    /// <summary>Less <paramref name="content"/> than the whole course isolates a cost when measuring.</summary>
+    public DemoScene(MeshLibrary meshes, MaterialLibrary materials, int arrows, DemoContent content = DemoContent.Course)
     {
-        this.scenery = scenery;
+        this.content = content;
         cube = meshes.Primitive(PrimitiveShape.Cube);
         sphere = meshes.Primitive(PrimitiveShape.Sphere);
         capsule = meshes.Primitive(PrimitiveShape.Capsule);
@@ -80,15 +80,16 @@ internal sealed class DemoScene
         frame.Camera.LookAt(new Vector3(volley.X * 0.5f, 6.8f, volley.Z - 8.5f), new Vector3(volley.X * 0.5f, 0.6f, volley.Z + 7f));
         frame.Camera.FieldOfView = 62f;
 
-        if (scenery)
+        switch (content)
         {
-            AddCourse(frame);
-            AddGates(frame);
-            AddArmy(frame, t);
-        }
-        else
-        {
-            frame.Add(plane, grass, Matrix4x4.CreateScale(40f, 1f, 40f) * Matrix4x4.CreateTranslation(0, 0, 80));
+            case DemoContent.Course:
+                AddCourse(frame);
+                AddGates(frame);
+                AddArmy(frame, t);
+                break;
+            case DemoContent.Arrows:
+                AddGrass(frame);
+                break;
         }
         AddVolley(frame, volley, t);
     }
@@ -125,9 +126,12 @@ internal sealed class DemoScene
         }
     }
 
+    private void AddGrass(RenderFrame frame) =>
+        frame.Add(plane, grass, Matrix4x4.CreateScale(40f, 1f, 40f) * Matrix4x4.CreateTranslation(0, 0, 80));
+
     private void AddCourse(RenderFrame frame)
     {
-        frame.Add(plane, grass, Matrix4x4.CreateScale(40f, 1f, 40f) * Matrix4x4.CreateTranslation(0, 0, 80));
+        AddGrass(frame);
         frame.Add(plane, road, Matrix4x4.CreateScale(0.9f, 1f, 20f) * Matrix4x4.CreateTranslation(0, 0.01f, 80));
         foreach (var side in KerbSides)
         {
