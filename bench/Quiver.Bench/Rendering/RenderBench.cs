@@ -23,25 +23,29 @@ public static class RenderBench
     {
         var options = RenderBenchOptions.Parse(args);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"renderer frame time at {Width}x{Height}, {MeasuredFrames} frames after {WarmupFrames} warm-up, median of {options.Repeat} runs; ms per frame"));
-        Console.WriteLine("msaa  scene    arrows  mean   p50    p95   | submit  swap  | draws  instances  triangles");
+            $"renderer frame time at {Width}x{Height}, {MeasuredFrames} frames after {WarmupFrames} warm-up, median of {options.Repeat} runs; ms per frame {options.Switches()}"));
+        Console.WriteLine("msaa  scene    volley    arrows  mean   p50    p95   | submit  swap  | draws  instances    far  culled  triangles");
         foreach (var multisample in options.Multisample)
         {
             using var window = RenderWindow.Open(Width, Height, "Quiver render bench", multisample: multisample);
             using var meshes = new MeshLibrary();
             var materials = new MaterialLibrary();
             using var renderer = new SceneRenderer(meshes, materials);
+            options.Apply(renderer);
             foreach (var content in options.Scenes)
             {
-                foreach (var arrows in options.VolleysFor(content))
+                foreach (var shape in options.Shapes)
                 {
-                    var scene = new DemoScene(meshes, materials, arrows, content);
-                    var runs = new Result[options.Repeat];
-                    for (var r = 0; r < runs.Length; r++)
+                    foreach (var arrows in options.VolleysFor(content, shape))
                     {
-                        runs[r] = Measure(renderer, scene);
+                        var scene = new DemoScene(meshes, materials, arrows, content, shape);
+                        var runs = new Result[options.Repeat];
+                        for (var r = 0; r < runs.Length; r++)
+                        {
+                            runs[r] = Measure(renderer, scene);
+                        }
+                        Print(multisample, content, shape, arrows, runs, renderer.Stats);
                     }
-                    Print(multisample, content, arrows, runs, renderer.Stats);
                 }
             }
         }
@@ -79,10 +83,10 @@ public static class RenderBench
         return new Result(total.Average(), total[MeasuredFrames / 2], total[MeasuredFrames * 95 / 100], submit / MeasuredFrames, swap / MeasuredFrames);
     }
 
-    private static void Print(bool multisample, DemoContent content, int arrows, Result[] runs, RenderStats stats)
+    private static void Print(bool multisample, DemoContent content, VolleyShape shape, int arrows, Result[] runs, RenderStats stats)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{(multisample ? "4x" : "off"),-5} {content.ToString().ToLowerInvariant(),-8} {arrows,6} {Median(runs, r => r.Mean),6:F2} {Median(runs, r => r.P50),6:F2} {Median(runs, r => r.P95),6:F2} | {Median(runs, r => r.Submit),6:F2} {Median(runs, r => r.Swap),6:F2} | {stats.DrawCalls,5} {stats.Instances,10} {stats.Triangles,10}"));
+            $"{(multisample ? "4x" : "off"),-5} {content.ToString().ToLowerInvariant(),-8} {shape.ToString().ToLowerInvariant(),-8} {arrows,6} {Median(runs, r => r.Mean),6:F2} {Median(runs, r => r.P50),6:F2} {Median(runs, r => r.P95),6:F2} | {Median(runs, r => r.Submit),6:F2} {Median(runs, r => r.Swap),6:F2} | {stats.DrawCalls,5} {stats.Instances,10} {stats.FarInstances,6} {stats.Culled,7} {stats.Triangles,10}"));
     }
 
     private static double Median(Result[] runs, Func<Result, double> pick)

@@ -38,7 +38,7 @@ internal sealed class DemoScene
     private readonly DemoContent content;
 
     /// <summary>Less <paramref name="content"/> than the whole course isolates a cost when measuring.</summary>
-    public DemoScene(MeshLibrary meshes, MaterialLibrary materials, int arrows, DemoContent content = DemoContent.Course)
+    public DemoScene(MeshLibrary meshes, MaterialLibrary materials, int arrows, DemoContent content = DemoContent.Course, VolleyShape shape = VolleyShape.Disc)
     {
         this.content = content;
         cube = meshes.Primitive(PrimitiveShape.Cube);
@@ -65,7 +65,7 @@ internal sealed class DemoScene
         multiplyPanel = materials.Add(new RenderMaterial { Color = DemoPalette.WithAlpha(DemoPalette.MultiplyGate, 0.45f), Emission = new Vector3(0.04f, 0.2f, 0.1f), Transparent = true });
 
         treeSpots = PlaceTrees(70);
-        arrowOffsets = VolleyFormation(arrows);
+        arrowOffsets = DemoFormation.Offsets(shape, arrows);
     }
 
     public int ArrowCount => arrowOffsets.Length;
@@ -203,20 +203,6 @@ internal sealed class DemoScene
         }
     }
 
-    private static Vector3[] VolleyFormation(int count)
-    {
-        // A sunflower spiral packs any number of arrows into an even disc.
-        var offsets = new Vector3[Math.Max(0, count)];
-        const float golden = 2.3999632f;
-        for (var i = 0; i < offsets.Length; i++)
-        {
-            var r = 0.3f * MathF.Sqrt(i + 0.5f);
-            var a = i * golden;
-            offsets[i] = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r * 0.55f, (i % 3) * 0.18f);
-        }
-        return offsets;
-    }
-
     private static Vector3[] PlaceTrees(int count)
     {
         // Fixed pseudo-random spots (x, size, z) on both sides of the road; Y holds the size.
@@ -232,7 +218,8 @@ internal sealed class DemoScene
         return spots;
     }
 
-    private static float Next(ref uint seed)
+    /// <summary>The demo's own repeatable random numbers in 0..1.</summary>
+    internal static float Next(ref uint seed)
     {
         seed = seed * 1664525u + 1013904223u;
         return (seed >> 8) / 16777216f;
