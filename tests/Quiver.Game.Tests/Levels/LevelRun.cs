@@ -58,6 +58,11 @@ internal sealed class LevelRun : IDisposable
 
     public void Dispose()
     {
+        // Destroy hooks first: class-level event subscribers (input, gestures) unsubscribe, so
+        // the next test's engine hears nothing of this one.
+        if (!Engine.IsShutDown)
+            foreach (var root in new List<SceneObject>(Engine.Roots))
+                Engine.DestroyImmediate(root);
         Session.Dispose();
         if (_ownsFolder && Directory.Exists(DataFolder))
             Directory.Delete(DataFolder, recursive: true);
