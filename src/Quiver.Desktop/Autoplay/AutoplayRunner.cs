@@ -18,8 +18,12 @@ public static class AutoplayRunner
     private const float SettleSeconds = 2.5f;
     private const int LevelFrameCap = 60 * 120;
 
-    /// <summary>Levels between two memory samples (a soak run's figures); the first level is sampled too.</summary>
-    public const int SoakSampleEvery = 50;
+    /// <summary>
+    /// Levels between two memory samples (a soak run's figures), 50 unless QUIVER_SOAK_EVERY
+    /// says otherwise (a short CI soak samples more often); the first level is sampled too.
+    /// </summary>
+    public static int SoakSampleEvery { get; } =
+        int.TryParse(Environment.GetEnvironmentVariable("QUIVER_SOAK_EVERY"), out var every) && every > 0 ? every : 50;
 
     public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null)
     {

@@ -27,7 +27,8 @@ internal static class FuzzFailure
         var content = contentDir is null ? string.Empty : $" --content {contentDir}";
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fuzz: BROKEN at {where}, frame {frame}, build index {sceneIndex}: {broken}"));
         output.WriteLine($"fuzz: replay written to {folder}");
-        output.WriteLine($"fuzz: check it again:  quiver --fuzz --input {replay} --data-dir {folder}{content}");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fuzz: check it again:  quiver --fuzz --input {replay} --data-dir {folder} --frames {frame + 1}{content}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"fuzz: watch its log:    quiver --headless --input {replay} --data-dir <a copy of {folder}> --frames {frame + 1}{content}"));
     }

@@ -44,8 +44,8 @@ public static class FuzzRunner
             var level = LevelFor(episode, scenes, random);
             var episodeSeed = random.Next();
             var settings = EpisodeStart.RandomSettings(random, level, scenes);
-            var length = random.Next(10 * 60, 60 * 60); // 10 s to a minute of play
-            length = episodeFrames ?? length;
+            var played = random.Next(10 * 60, 60 * 60); // 10 s to a minute of play
+            var length = episodeFrames ?? played;
             var storm = new InputStorm(episodeSeed);
             var timeline = new StringWriter { NewLine = "\n" };
             using var game = new FuzzEpisode(content, episodeSeed, width, height, settings, storm, timeline);
