@@ -8,6 +8,9 @@ namespace Quiver.Bench.Rendering;
 /// <summary>
 /// Frame time of the renderer with a volley of 1,000 / 5,000 / 10,000 arrows, at the game's
 /// portrait size. Needs a display (run it under xvfb-run on a headless machine). Prints a table.
+/// The machine may be shared: <c>--repeat N</c> measures every row N times and prints the
+/// medians. Narrow a run with <c>--msaa 4x,off</c>, <c>--scene sky,arrows,course</c>,
+/// <c>--arrows 1000,10000</c>.
 /// </summary>
 public static class RenderBench
 {
@@ -15,37 +18,43 @@ public static class RenderBench
     private const int Height = 960;
     private const int WarmupFrames = 20;
     private const int MeasuredFrames = 120;
-    private static readonly int[] Volleys = [1000, 5000, 10000];
 
-    public static int Run()
+    public static int Run(string[] args)
     {
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer frame time at {Width}x{Height}, {MeasuredFrames} frames after {WarmupFrames} warm-up; ms per frame"));
-        Console.WriteLine("msaa  scene    arrows  mean   p50    p95   | submit  swap  | draws  instances  triangles");
-        foreach (var multisample in (ReadOnlySpan<bool>)[true, false])
+        var options = RenderBenchOptions.Parse(args);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"renderer frame time at {Width}x{Height}, {MeasuredFrames} frames after {WarmupFrames} warm-up, median of {options.Repeat} runs; ms per frame {options.Switches()}"));
+        Console.WriteLine("msaa  scene    volley    arrows  mean   p50    p95   | submit  swap  | draws  instances    far  culled  triangles");
+        foreach (var multisample in options.Multisample)
         {
             using var window = RenderWindow.Open(Width, Height, "Quiver render bench", multisample: multisample);
-            Console.WriteLine("GL: " + Rlgl.GetVersion());
             using var meshes = new MeshLibrary();
             var materials = new MaterialLibrary();
             using var renderer = new SceneRenderer(meshes, materials);
-            foreach (var scenery in (ReadOnlySpan<bool>)[true, false])
+            options.Apply(renderer);
+            foreach (var content in options.Scenes)
             {
-                // The empty volley over bare grass is the fixed cost of a frame: sky, ground, swap.
-                if (!scenery)
+                foreach (var shape in options.Shapes)
                 {
-                    Measure(renderer, new DemoScene(meshes, materials, 0, scenery), multisample, scenery, 0);
-                }
-                foreach (var arrows in Volleys)
-                {
-                    var scene = new DemoScene(meshes, materials, arrows, scenery);
-                    Measure(renderer, scene, multisample, scenery, arrows);
+                    foreach (var arrows in options.VolleysFor(content, shape))
+                    {
+                        var scene = new DemoScene(meshes, materials, arrows, content, shape);
+                        var runs = new Result[options.Repeat];
+                        for (var r = 0; r < runs.Length; r++)
+                        {
+                            runs[r] = Measure(renderer, scene);
+                        }
+                        Print(multisample, content, shape, arrows, runs, renderer.Stats);
+                    }
                 }
             }
         }
         return 0;
     }
 
-    private static void Measure(SceneRenderer renderer, DemoScene scene, bool multisample, bool scenery, int arrows)
+    private readonly record struct Result(double Mean, double P50, double P95, double Submit, double Swap);
+
+    private static Result Measure(SceneRenderer renderer, DemoScene scene)
     {
         var frame = new RenderFrame();
         var total = new double[MeasuredFrames];
@@ -71,8 +80,18 @@ public static class RenderBench
             }
         }
         Array.Sort(total);
-        var stats = renderer.Stats;
+        return new Result(total.Average(), total[MeasuredFrames / 2], total[MeasuredFrames * 95 / 100], submit / MeasuredFrames, swap / MeasuredFrames);
+    }
+
+    private static void Print(bool multisample, DemoContent content, VolleyShape shape, int arrows, Result[] runs, RenderStats stats)
+    {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{(multisample ? "4x" : "off"),-5} {(scenery ? "course" : "arrows"),-8} {arrows,6} {total.Average(),6:F2} {total[MeasuredFrames / 2],6:F2} {total[MeasuredFrames * 95 / 100],6:F2} | {submit / MeasuredFrames,6:F2} {swap / MeasuredFrames,6:F2} | {stats.DrawCalls,5} {stats.Instances,10} {stats.Triangles,10}"));
+            $"{(multisample ? "4x" : "off"),-5} {content.ToString().ToLowerInvariant(),-8} {shape.ToString().ToLowerInvariant(),-8} {arrows,6} {Median(runs, r => r.Mean),6:F2} {Median(runs, r => r.P50),6:F2} {Median(runs, r => r.P95),6:F2} | {Median(runs, r => r.Submit),6:F2} {Median(runs, r => r.Swap),6:F2} | {stats.DrawCalls,5} {stats.Instances,10} {stats.FarInstances,6} {stats.Culled,7} {stats.Triangles,10}"));
+    }
+
+    private static double Median(Result[] runs, Func<Result, double> pick)
+    {
+        var values = runs.Select(pick).Order().ToArray();
+        return values.Length % 2 == 1 ? values[values.Length / 2] : (values[values.Length / 2 - 1] + values[values.Length / 2]) / 2;
     }
 }

@@ -17,6 +17,7 @@ public sealed class AutoplayBot : IInputEventSource
     private const float MaxDragPixelsPerFrame = 40f;
     private const float DeadBand = 0.03f;
     private const float Margin = 4f;
+    private const float ShotDelaySeconds = 0.3f;
 
     private readonly CourseSurvey _course = new();
     private readonly VolleyView _volley = new();
@@ -28,7 +29,9 @@ public sealed class AutoplayBot : IInputEventSource
     private float _readySince = -1f;
     private float _resultSince = -1f;
     private bool _continueTapped;
-    private int _pressedFrames;
+    private long _lastFrame;
+    private float _lockedAt = -1f;
+    private bool _shotTaken;
 
     /// <param name="steer">False: tap to fire each volley and never steer.</param>
     /// <param name="contrary">Steer into the worst lane on purpose.</param>
@@ -39,6 +42,12 @@ public sealed class AutoplayBot : IInputEventSource
     }
 
     public bool Steers { get; }
+
+    /// <summary>Where to save the picture of the first impact (the camera locked on the army a moment); null for none.</summary>
+    public string? ImpactShot { get; init; }
+
+    /// <summary>The longest real time between two frames while a volley flew (window runs: drawing included).</summary>
+    public double WorstFlyingFrameMs { get; private set; }
 
     /// <summary>True once the bot has pressed Continue on this level's success screen.</summary>
     public bool ContinueTapped => _continueTapped;
@@ -71,12 +80,12 @@ public sealed class AutoplayBot : IInputEventSource
                     _readySince = now;
                 if (now - _readySince >= ReactionSeconds && engine.Time.TimeSinceLevelLoad > ReactionSeconds)
                     Fire(engine, into);
-                else if (_readySince == float.MaxValue && ++_pressedFrames > 3)
-                    game.LevelInGame(); // TEMPORARY until the ready screen's start control is merged
                 break;
             case GameState.INGAME:
                 _readySince = -1f;
                 Fly(engine, into);
+                TimeFrame();
+                Shoot(engine, into);
                 break;
             default:
                 _readySince = -1f;
@@ -97,7 +106,6 @@ public sealed class AutoplayBot : IInputEventSource
         into.Add(InputEvent.Down(0, _fingerX, _fingerY));
         _holding = true;
         _readySince = float.MaxValue; // once per ready phase
-        _pressedFrames = 0;
         if (!Steers)
             Release(into);
     }
@@ -153,6 +161,38 @@ public sealed class AutoplayBot : IInputEventSource
         into.Add(InputEvent.Down(0, at.X, at.Y));
         into.Add(InputEvent.Up(0, at.X, at.Y));
         _continueTapped = true;
+    }
+
+    private void TimeFrame()
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_lastFrame != 0)
+            WorstFlyingFrameMs = Math.Max(WorstFlyingFrameMs, System.Diagnostics.Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds);
+        _lastFrame = now;
+    }
+
+    // The impact: the camera has held on the army for 0.3 s of game time, the arrows are
+    // coming down. The picture is asked for once; the next frame closes the window.
+    private void Shoot(Engine engine, List<InputEvent> into)
+    {
+        if (ImpactShot is null || _shotTaken)
+        {
+            if (_shotTaken && ImpactShot is not null)
+                into.Add(InputEvent.Tap(Key.Escape));
+            return;
+        }
+        var controller = ArrowController.instance;
+        if (controller is not { cameraLocked: true })
+        {
+            _lockedAt = -1f;
+            return;
+        }
+        if (_lockedAt < 0f)
+            _lockedAt = engine.Time.Time;
+        if (engine.Time.Time - _lockedAt < ShotDelaySeconds)
+            return;
+        engine.Screenshots.Request(ImpactShot);
+        _shotTaken = true;
     }
 
     private void Release(List<InputEvent> into)

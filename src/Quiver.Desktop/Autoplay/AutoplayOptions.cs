@@ -29,6 +29,9 @@ internal static class AutoplayOptions
     public static Option<bool> NoInput() => OptionFactory.Flag("--no-input",
         "With --autoplay: start every volley with a tap and never steer (every level should be lost)");
 
+    public static Option<string?> ImpactShot() => OptionFactory.OutputFile("--impact-shot",
+        "With --autoplay in the window: save the first level's first impact as a PNG, then close");
+
     /// <summary>The combinations an autoplay run refuses, one message each.</summary>
     public static void Check(RunOptions options, List<string> problems)
     {
@@ -38,6 +41,8 @@ internal static class AutoplayOptions
                 problems.Add("--levels chooses the levels of an autoplay run: add --autoplay");
             if (options.NoInput)
                 problems.Add("--no-input is an autoplay variant: add --autoplay");
+            if (options.ImpactShotPath is not null)
+                problems.Add("--impact-shot is taken by the autoplay bot: add --autoplay");
             return;
         }
         if (options.InputPath is not null)
@@ -45,6 +50,10 @@ internal static class AutoplayOptions
         if (options.ScenePath is not null || options.Level is not null)
             problems.Add("--autoplay plays the build list's levels: choose them with --levels, not --scene or --level");
         if (options.ScreenshotPath is not null)
-            problems.Add("--autoplay runs until its last level: drop --screenshot");
+            problems.Add("--autoplay runs until its last level: drop --screenshot (--impact-shot takes the impact)");
+        if (options.ImpactShotPath is not null && options.Headless)
+            problems.Add("--impact-shot needs a window: drop --headless");
+        if (options.ImpactShotPath is not null && !options.ImpactShotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            problems.Add("--impact-shot writes a PNG: give a file name ending in .png");
     }
 }

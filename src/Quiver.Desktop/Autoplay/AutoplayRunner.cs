@@ -28,7 +28,7 @@ public static class AutoplayRunner
     public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null)
     {
         if (!options.Headless)
-            throw new UsageException("--autoplay in the window is not there yet: add --headless");
+            return InWindow(options, output, error, content);
         var temp = options.DataDir is null ? Directory.CreateTempSubdirectory("quiver-autoplay-").FullName : null;
         try
         {
@@ -43,7 +43,20 @@ public static class AutoplayRunner
                 var range = options.Levels ?? new LevelRange(1, Math.Max(1, session.Engine.Scenes.SceneCountInBuildSettings - 1));
                 session.Engine.Settings.SetInt(LevelManager.LevelKey, range.First);
                 session.LoadStartScene();
-                Play(session, bot, range, levels, output, error);
+                var progress = range.Count >= 5 && ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected
+                    ? new ProgressBar(error, range.Count) : null;
+                var won = 0;
+                var done = 0;
+                var engine = session.Engine;
+                levels.AddRange(PlayLevels(session, bot, range, record =>
+                {
+                    done++;
+                    won += record.Result == RunResult.Win ? 1 : 0;
+                    output.WriteLine(record.ResultLine());
+                    if (done == 1 || done % SoakSampleEvery == 0)
+                        output.WriteLine(MemorySample.Take(engine).Line(done));
+                    progress?.Show(done, record.Level, won);
+                }));
                 hookExceptions = session.Engine.HookExceptionCount;
             }
             AutoplayTable.Write(output, levels);
@@ -61,14 +74,38 @@ public static class AutoplayRunner
         }
     }
 
-    private static void Play(GameSession session, AutoplayBot bot, LevelRange range, List<LevelRecord> levels,
-        TextWriter output, TextWriter error)
+    // In the window the window's own loop steps and draws; the bot plays through it from the
+    // first level on (a hands-on look, a picture of the impact, the window's frame times).
+    private static int InWindow(RunOptions options, TextWriter output, TextWriter error, GameContent? content)
     {
-        var engine = session.Engine;
-        var progress = range.Count >= 5 && ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected
-            ? new ProgressBar(error, range.Count) : null;
-        var watch = new LevelWatch(engine);
-        var won = 0;
+        var bot = new AutoplayBot(steer: !options.NoInput) { ImpactShot = options.ImpactShotPath };
+        var first = options.Levels?.First ?? 1;
+        var temp = options.DataDir is null ? Directory.CreateTempSubdirectory("quiver-autoplay-").FullName : null;
+        try
+        {
+            var run = options with { DataDir = options.DataDir ?? temp };
+            var code = WindowRunner.Run(run, output, error, content, bot,
+                engine => engine.Settings.SetInt(LevelManager.LevelKey, first));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"worst frame while a volley flew, drawing included: {bot.WorstFlyingFrameMs:0.0} ms"));
+            return code;
+        }
+        finally
+        {
+            if (temp is not null)
+                Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Steps a session whose start-up scene is loaded until the level numbered
+    /// <paramref name="range"/>'s last has ended, the bot at the input; one record per level
+    /// played, handed to <paramref name="ended"/> as each ends.
+    /// </summary>
+    public static List<LevelRecord> PlayLevels(GameSession session, AutoplayBot bot, LevelRange range, Action<LevelRecord>? ended = null)
+    {
+        var levels = new List<LevelRecord>();
+        var watch = new LevelWatch(session.Engine);
         while (true)
         {
             var start = Stopwatch.GetTimestamp();
@@ -82,13 +119,9 @@ public static class AutoplayRunner
             if (watch.JustEnded)
             {
                 levels.Add(record);
-                won += record.Result == RunResult.Win ? 1 : 0;
-                output.WriteLine(record.ResultLine());
-                if (levels.Count == 1 || levels.Count % SoakSampleEvery == 0)
-                    output.WriteLine(MemorySample.Take(engine).Line(levels.Count));
-                progress?.Show(levels.Count, record.Level, won);
+                ended?.Invoke(record);
                 if (record.Level >= range.Last)
-                    return;
+                    return levels;
             }
             if (watch.Ended && !watch.MovedOn && watch.SecondsSinceEnd > SettleSeconds)
             {

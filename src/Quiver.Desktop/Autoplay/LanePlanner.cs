@@ -16,9 +16,10 @@ internal sealed class LanePlanner
     private const float Horizon = 1.6f;
     private const float MinHorizon = 16f;
     private const float SteerLag = 0.25f;
-    private const float ArrowProbeReach = 0.15f;
+    // The probe's reach and some play: arrows weave a little about their lane.
+    private const float ArrowProbeReach = 0.35f;
     private const float ImminentSeconds = 0.55f;
-    private const float ArmyWeight = 0.6f;
+    private const float ArmyWeight = 1f;
     private const float ChangeCost = 0.03f;
     private const float Stickiness = 0.04f;
 
@@ -78,23 +79,28 @@ internal sealed class LanePlanner
         foreach (var gate in course.Gates)
         {
             var z = gate.Z;
-            if (gate.Armed && z > volley.FrontZ + 0.2f && z < volley.FrontZ + reach && Hits(gate, lane, volley, speed))
+            if (gate.Armed && z > volley.FrontZ + 0.2f && z < volley.FrontZ + reach && Share(gate, lane, volley, speed) > 0f)
                 _inLane.Add(gate);
         }
-        // Nearest first: each gate grows what the ones before it made.
+        // Nearest first: each gate grows what the ones before it made. A gate the volley only
+        // grazes counts for the share of the volley that goes through it: the rest meets its
+        // posts or passes beside it.
         _inLane.Sort(static (a, b) => a.Z.CompareTo(b.Z));
         var count = (float)volley.Count;
         foreach (var gate in _inLane)
-            count = gate.Apply(count);
+            count += (gate.Apply(count) - count) * Share(gate, lane, volley, speed);
         return MathF.Log(count / volley.Count);
     }
 
-    private static bool Hits(CourseSurvey.GateView gate, float lane, VolleyView volley, float speed)
+    /// <summary>The share of the volley's width that goes through the gate's opening, 0 to 1.</summary>
+    private static float Share(CourseSurvey.GateView gate, float lane, VolleyView volley, float speed)
     {
         var t = (gate.Z - volley.FrontZ) / speed;
         var x = ArrivalX(lane, volley, t);
-        // One arrow inside the gate fires it; count on the volley's main body only.
-        return MathF.Abs(x - gate.XAfter(t)) < gate.HalfSpan + volley.HalfWidth * 0.6f;
+        var gx = gate.XAfter(t);
+        var open = gate.HalfSpan - 0.1f;
+        var half = volley.HalfWidth;
+        return Overlap(x - half, x + half, gx - open, gx + open) / (2f * half);
     }
 
     private static float ObstacleScore(float lane, VolleyView volley, CourseSurvey course, float speed, float reach)
@@ -131,8 +137,9 @@ internal sealed class LanePlanner
         var soldiers = army.army;
         if (soldiers.Count == 0)
             return 0f;
-        var covered = 0;
+        var covered = 0f;
         var near = false;
+        var reachX = volley.HalfWidth + 0.5f;
         for (var i = 0; i < soldiers.Count; i++)
         {
             var p = soldiers[i].Transform.Position;
@@ -140,8 +147,8 @@ internal sealed class LanePlanner
                 continue;
             near = true;
             var t = MathF.Max(0f, (p.Z - volley.Z) / speed);
-            if (MathF.Abs(p.X - ArrivalX(lane, volley, t)) < volley.HalfWidth + 0.5f)
-                covered++;
+            // A soldier in the middle of the volley's path counts fully, one at its edge hardly.
+            covered += MathF.Max(0f, 1f - MathF.Abs(p.X - ArrivalX(lane, volley, t)) / reachX);
         }
         return near ? ArmyWeight * MathF.Log(1f + covered) : 0f;
     }

@@ -28,16 +28,26 @@ public sealed class LevelRecord
 
     public double WorstMs { get; private set; }
 
-    /// <summary>The level's frame at which the worst frame came.</summary>
+    /// <summary>The level's frame at which the worst frame of play came.</summary>
     public int WorstFrame { get; private set; }
 
-    public double MeanMs => Frames == 0 ? 0 : _totalMs / Frames;
+    /// <summary>The level's first frame: its start hooks, the arrow pool filling, the code warming up.</summary>
+    public double FirstMs { get; private set; }
+
+    /// <summary>Mean of the frames after the first.</summary>
+    public double MeanMs => Frames <= 1 ? 0 : _totalMs / (Frames - 1);
 
     private double _totalMs;
 
+    /// <summary>Takes in one frame; the worst and the mean are of play, so the first frame is kept apart.</summary>
     public void AddFrame(double ms)
     {
         Frames++;
+        if (Frames == 1)
+        {
+            FirstMs = ms;
+            return;
+        }
         _totalMs += ms;
         if (ms > WorstMs)
         {

@@ -26,6 +26,7 @@ internal sealed class QuiverCommandLine
     private readonly Option<bool> _autoplay = AutoplayOptions.Autoplay();
     private readonly Option<LevelRange?> _levels = AutoplayOptions.Levels();
     private readonly Option<bool> _noInput = AutoplayOptions.NoInput();
+    private readonly Option<string?> _impactShot = AutoplayOptions.ImpactShot();
     private readonly Option<bool> _fuzz = OptionFactory.Flag("--fuzz", "Headless: random input over every level of the build list, checking the game after every frame; with --input, replay a fuzz timeline under the same checks");
     private readonly Option<float?> _minutes = OptionFactory.Minutes("--minutes", $"How long --fuzz runs (default {FuzzRunner.DefaultMinutes})", 0.001f, 100_000f);
     private readonly Option<string?> _validateContent = OptionFactory.ExistingDirectory("--content", "The content folder to check");
@@ -36,7 +37,7 @@ internal sealed class QuiverCommandLine
         foreach (var option in new Option[]
                  {
                      _headless, _scene, _level, _frames, _untilResult, _seed, _input, _record, _dataDir,
-                     _width, _height, _fullscreen, _vsync, _screenshot, _delta, _content, _renderDemo, _arrows, _autoplay, _levels, _noInput,
+                     _width, _height, _fullscreen, _vsync, _screenshot, _delta, _content, _renderDemo, _arrows, _autoplay, _levels, _noInput, _impactShot,
                      _fuzz, _minutes,
                  })
             Root.Options.Add(option);
@@ -73,6 +74,7 @@ internal sealed class QuiverCommandLine
         Autoplay = r.GetValue(_autoplay),
         Levels = r.GetValue(_levels),
         NoInput = r.GetValue(_noInput),
+        ImpactShotPath = r.GetValue(_impactShot),
         Fuzz = r.GetValue(_fuzz),
         Minutes = r.GetValue(_minutes),
     };

@@ -34,6 +34,7 @@ public sealed record RunOptions
     public bool Autoplay { get; init; }
     public LevelRange? Levels { get; init; }
     public bool NoInput { get; init; }
+    public string? ImpactShotPath { get; init; }
     public bool Fuzz { get; init; }
     public float? Minutes { get; init; }
 

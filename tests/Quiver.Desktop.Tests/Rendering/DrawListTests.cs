@@ -5,6 +5,19 @@ namespace Quiver.Desktop.Tests.Rendering;
 
 public class DrawListTests
 {
+    private const int Width = 540;
+    private const int Height = 960;
+    private const int Arrow = 3;
+
+    // Meshes 0-2: unit spheres; mesh 3: an arrow-sized mesh with a far stand-in below 64 pixels.
+    private static readonly MeshInfo[] Meshes =
+    [
+        new(new MeshBounds(Vector3.Zero, 0.5f)),
+        new(new MeshBounds(Vector3.Zero, 0.5f)),
+        new(new MeshBounds(Vector3.Zero, 0.5f)),
+        new(new MeshBounds(Vector3.Zero, 0.5f), Silhouette: 0, FarPixels: 64f),
+    ];
+
     private readonly MaterialLibrary materials = new();
     private readonly int red;
     private readonly int blue;
@@ -17,56 +30,115 @@ public class DrawListTests
         glass = materials.Add(RenderMaterial.Glass(new Vector4(1, 1, 1, 0.5f)));
     }
 
-    [Fact]
-    public void Opaque_items_share_a_batch_per_mesh_and_material_in_order_of_first_use()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Opaque_items_share_a_batch_per_mesh_and_material_drawn_nearest_first(bool frontToBack)
     {
-        var frame = new RenderFrame();
-        frame.Add(0, red, At(1));
-        frame.Add(1, red, At(2));
-        frame.Add(0, blue, At(3));
-        frame.Add(0, red, At(4));
-        frame.Add(0, glass, At(5));
-        var list = new DrawList();
+        var frame = LookingDownZ();
+        frame.Add(0, red, Ahead(30));
+        frame.Add(1, red, Ahead(20));
+        frame.Add(0, blue, Ahead(10));
+        frame.Add(0, red, Ahead(5));
+        frame.Add(0, glass, Ahead(8));
+        var list = new DrawList { FrontToBack = frontToBack };
 
-        list.Build(frame, materials);
+        Build(list, frame);
 
         var batches = list.Opaque.Select(b => (b.Mesh, b.Material, b.Count)).ToArray();
-        Assert.Equal([(0, red, 2), (1, red, 1), (0, blue, 1)], batches);
+        // Nearest first, batch by batch (by each batch's nearest item) and within a batch; off, the order of first use.
+        Assert.Equal(frontToBack ? [(0, red, 2), (0, blue, 1), (1, red, 1)] : [(0, red, 2), (1, red, 1), (0, blue, 1)], batches);
         // Stored transposed, the way raylib reads matrices: translation in the last column.
-        Assert.Equal([1f, 4f], list.Opaque[0].Transforms.Take(2).Select(m => m.M14));
+        Assert.Equal(frontToBack ? [5f, 30f] : [30f, 5f], list.Opaque[0].Transforms.Take(2).Select(m => m.M34));
     }
 
     [Fact]
     public void Transparent_items_come_farthest_first_and_ties_keep_their_order()
     {
-        var frame = new RenderFrame();
-        frame.Camera.Position = Vector3.Zero;
-        frame.Add(0, glass, At(5));
-        frame.Add(0, red, At(50));
-        frame.Add(0, glass, At(20));
-        frame.Add(1, glass, At(-20));
-        frame.Add(2, glass, At(5));
+        var frame = LookingDownZ();
+        frame.Add(0, glass, Ahead(5));
+        frame.Add(0, red, Ahead(50));
+        frame.Add(0, glass, Ahead(20));
+        frame.Add(1, glass, Ahead(30));
+        frame.Add(2, glass, Ahead(5));
         var list = new DrawList();
 
-        list.Build(frame, materials);
+        Build(list, frame);
 
-        Assert.Equal([2, 3, 0, 4], list.Transparent.ToArray().Select(e => e.Index));
+        Assert.Equal([3, 2, 0, 4], list.Transparent.ToArray().Select(e => e.Index));
+    }
+
+    [Fact]
+    public void Items_and_shadows_outside_the_view_are_dropped_and_those_reaching_into_it_kept()
+    {
+        var frame = LookingDownZ();
+        // The view is about 60 degrees tall and a little over 35 wide (portrait), 0.3 to 300 deep.
+        frame.Add(0, red, Ahead(10));
+        frame.Add(0, red, Matrix4x4.CreateTranslation(0, 0, -5));
+        frame.Add(0, red, Matrix4x4.CreateTranslation(20, 0, 10));
+        frame.Add(0, glass, Matrix4x4.CreateTranslation(0, 20, 10));
+        frame.Add(0, red, Ahead(400));
+        // Centre outside, bounds reaching in: a plane under the eye, like the ground.
+        frame.Add(0, blue, Matrix4x4.CreateScale(40f) * Matrix4x4.CreateTranslation(0, -25, 5));
+        frame.AddBlobShadow(new Vector3(0, -2, 10), 1f);
+        frame.AddBlobShadow(new Vector3(0, -2, -10), 1f);
+        var list = new DrawList();
+
+        Build(list, frame);
+
+        Assert.Equal([(red, 1), (blue, 1)], list.Opaque.Select(b => (b.Material, b.Count)));
+        Assert.Equal(0, list.TransparentCount);
+        Assert.Equal(1, list.Shadows.Count);
+        Assert.Equal(5, list.Culled);
+
+        list.Cull = false;
+        Build(list, frame);
+        Assert.Equal(0, list.Culled);
+        Assert.Equal(5, list.Opaque.Sum(b => b.Count));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 3)]
+    [InlineData(2, 2)]
+    [InlineData(0, 0)]
+    public void Items_shown_smaller_than_their_stand_in_threshold_go_far_and_the_budget_caps_the_near_ones(int budget, int near)
+    {
+        // A unit-wide item covers 64 pixels at about 13 units with this camera.
+        var frame = LookingDownZ();
+        foreach (var z in (ReadOnlySpan<float>)[60f, 4f, 20f, 8f, 11f, 40f])
+        {
+            frame.Add(Arrow, red, Ahead(z));
+        }
+        var list = new DrawList { FullDetailBudget = budget };
+
+        Build(list, frame);
+
+        var batch = Assert.Single(list.Opaque);
+        Assert.Equal(near, batch.NearCount);
+        // Nearest first; what the budget leaves out goes far with the rest.
+        Assert.Equal([4f, 8f, 11f, 20f, 40f, 60f], batch.Transforms.Take(batch.Count).Select(m => m.M34));
+
+        list.FarStandIns = false;
+        Build(list, frame);
+        Assert.Equal(6, Assert.Single(list.Opaque).NearCount);
     }
 
     [Fact]
     public void Rebuilding_a_frame_resets_batches_and_a_steady_scene_allocates_nothing()
     {
-        var frame = new RenderFrame();
-        var list = new DrawList();
+        var frame = LookingDownZ();
+        var list = new DrawList { FullDetailBudget = 100 };
         void Fill(int count)
         {
             frame.Clear();
             for (var i = 0; i < count; i++)
             {
-                frame.Add(i % 3, i % 2 == 0 ? red : glass, At(i));
-                frame.AddBlobShadow(new Vector3(i, 0, 0), 0.5f);
+                // Every fifth item lies behind the eye.
+                var z = i % 5 == 0 ? -10f : 2f + i * 0.05f;
+                frame.Add(i % 4, i % 2 == 0 ? red : glass, Ahead(z));
+                frame.AddBlobShadow(new Vector3(0, -1, z), 0.5f);
             }
-            list.Build(frame, materials);
+            Build(list, frame);
         }
 
         Fill(2000);
@@ -76,14 +148,25 @@ public class DrawListTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(1000, list.Opaque.Sum(b => b.Count));
-        Assert.Equal(1000, list.TransparentCount);
-        Assert.Equal(2000, list.Shadows.Count);
+        Assert.Equal(800, list.Opaque.Sum(b => b.Count));
+        Assert.Equal(800, list.TransparentCount);
+        Assert.Equal(1600, list.Shadows.Count);
+        Assert.Equal(800, list.Culled);
 
         Fill(3);
-        Assert.Equal(2, list.Opaque.Sum(b => b.Count));
-        Assert.Equal(3, list.Shadows.Count);
+        Assert.Equal(1, list.Opaque.Sum(b => b.Count));
+        Assert.Equal(2, list.Shadows.Count);
     }
 
-    private static Matrix4x4 At(float x) => Matrix4x4.CreateTranslation(x, 0, 0);
+    private void Build(DrawList list, RenderFrame frame) =>
+        list.Build(frame, materials, Meshes, new ViewProjection(frame.Camera, Width, Height));
+
+    private static RenderFrame LookingDownZ()
+    {
+        var frame = new RenderFrame();
+        frame.Camera.LookAt(Vector3.Zero, Vector3.UnitZ);
+        return frame;
+    }
+
+    private static Matrix4x4 Ahead(float z) => Matrix4x4.CreateTranslation(0, 0, z);
 }

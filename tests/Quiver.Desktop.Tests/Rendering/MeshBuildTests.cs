@@ -55,6 +55,24 @@ public class MeshBuildTests
         Assert.All(Enumerable.Range(0, arrow.VertexCount).Where(i => arrow.Colors[i].W > 0.5f), i => Assert.True(arrow.Positions[i].Z < -0.15f));
     }
 
+    [Fact]
+    public void Arrow_silhouette_matches_the_arrow_in_length_tip_and_colours_in_a_handful_of_triangles()
+    {
+        var arrow = ArrowMesh.Build();
+        var cut = ArrowMesh.BuildSilhouette();
+        var along = cut.Points.Select(p => p.Y).ToArray();
+
+        Assert.InRange(cut.TriangleCount, 3, 6);
+        Assert.Equal(arrow.Positions.Min(p => p.Z), along.Min(), 0.02f);
+        Assert.Equal(arrow.Positions.Max(p => p.Z), along.Max(), 0.001f);
+        Assert.True(cut.Points.Max(p => MathF.Abs(p.X)) < 0.15f);
+        var tip = Array.FindIndex(along, y => y > 0.499f);
+        Assert.Equal(0f, cut.Shades[cut.PointShades[tip]].W);
+        // The shades are the arrow's own vertex colours, and only the fins take the material colour.
+        Assert.All(cut.Shades, shade => Assert.Contains(shade, arrow.Colors));
+        Assert.All(Enumerable.Range(0, cut.Points.Count).Where(i => cut.Shades[cut.PointShades[i]].W > 0.5f), i => Assert.True(along[i] < -0.15f));
+    }
+
     private static (Vector3 Min, Vector3 Max) Bounds(MeshData mesh) =>
         (mesh.Positions.Aggregate(Vector3.Min), mesh.Positions.Aggregate(Vector3.Max));
 }

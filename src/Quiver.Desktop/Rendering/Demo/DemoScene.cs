@@ -35,12 +35,12 @@ internal sealed class DemoScene
     private readonly Vector3[] treeSpots;
     private readonly Vector3[] arrowOffsets;
 
-    private readonly bool scenery;
+    private readonly DemoContent content;
 
-    /// <summary>With <paramref name="scenery"/> false only the grass and the volley are drawn (for measuring arrows alone).</summary>
-    public DemoScene(MeshLibrary meshes, MaterialLibrary materials, int arrows, bool scenery = true)
+    /// <summary>Less <paramref name="content"/> than the whole course isolates a cost when measuring.</summary>
+    public DemoScene(MeshLibrary meshes, MaterialLibrary materials, int arrows, DemoContent content = DemoContent.Course, VolleyShape shape = VolleyShape.Disc)
     {
-        this.scenery = scenery;
+        this.content = content;
         cube = meshes.Primitive(PrimitiveShape.Cube);
         sphere = meshes.Primitive(PrimitiveShape.Sphere);
         capsule = meshes.Primitive(PrimitiveShape.Capsule);
@@ -65,7 +65,7 @@ internal sealed class DemoScene
         multiplyPanel = materials.Add(new RenderMaterial { Color = DemoPalette.WithAlpha(DemoPalette.MultiplyGate, 0.45f), Emission = new Vector3(0.04f, 0.2f, 0.1f), Transparent = true });
 
         treeSpots = PlaceTrees(70);
-        arrowOffsets = VolleyFormation(arrows);
+        arrowOffsets = DemoFormation.Offsets(shape, arrows);
     }
 
     public int ArrowCount => arrowOffsets.Length;
@@ -80,15 +80,16 @@ internal sealed class DemoScene
         frame.Camera.LookAt(new Vector3(volley.X * 0.5f, 6.8f, volley.Z - 8.5f), new Vector3(volley.X * 0.5f, 0.6f, volley.Z + 7f));
         frame.Camera.FieldOfView = 62f;
 
-        if (scenery)
+        switch (content)
         {
-            AddCourse(frame);
-            AddGates(frame);
-            AddArmy(frame, t);
-        }
-        else
-        {
-            frame.Add(plane, grass, Matrix4x4.CreateScale(40f, 1f, 40f) * Matrix4x4.CreateTranslation(0, 0, 80));
+            case DemoContent.Course:
+                AddCourse(frame);
+                AddGates(frame);
+                AddArmy(frame, t);
+                break;
+            case DemoContent.Arrows:
+                AddGrass(frame);
+                break;
         }
         AddVolley(frame, volley, t);
     }
@@ -125,9 +126,12 @@ internal sealed class DemoScene
         }
     }
 
+    private void AddGrass(RenderFrame frame) =>
+        frame.Add(plane, grass, Matrix4x4.CreateScale(40f, 1f, 40f) * Matrix4x4.CreateTranslation(0, 0, 80));
+
     private void AddCourse(RenderFrame frame)
     {
-        frame.Add(plane, grass, Matrix4x4.CreateScale(40f, 1f, 40f) * Matrix4x4.CreateTranslation(0, 0, 80));
+        AddGrass(frame);
         frame.Add(plane, road, Matrix4x4.CreateScale(0.9f, 1f, 20f) * Matrix4x4.CreateTranslation(0, 0.01f, 80));
         foreach (var side in KerbSides)
         {
@@ -199,20 +203,6 @@ internal sealed class DemoScene
         }
     }
 
-    private static Vector3[] VolleyFormation(int count)
-    {
-        // A sunflower spiral packs any number of arrows into an even disc.
-        var offsets = new Vector3[Math.Max(0, count)];
-        const float golden = 2.3999632f;
-        for (var i = 0; i < offsets.Length; i++)
-        {
-            var r = 0.3f * MathF.Sqrt(i + 0.5f);
-            var a = i * golden;
-            offsets[i] = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r * 0.55f, (i % 3) * 0.18f);
-        }
-        return offsets;
-    }
-
     private static Vector3[] PlaceTrees(int count)
     {
         // Fixed pseudo-random spots (x, size, z) on both sides of the road; Y holds the size.
@@ -228,7 +218,8 @@ internal sealed class DemoScene
         return spots;
     }
 
-    private static float Next(ref uint seed)
+    /// <summary>The demo's own repeatable random numbers in 0..1.</summary>
+    internal static float Next(ref uint seed)
     {
         seed = seed * 1664525u + 1013904223u;
         return (seed >> 8) / 16777216f;

@@ -16,14 +16,16 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly MeshLibrary meshes;
     private readonly MaterialLibrary materials;
-    private readonly LitShader plain;
-    private readonly LitShader instanced;
+    private readonly LitShaders lit;
+    private readonly FlatShader flat;
+    private readonly List<SilhouetteBatch?> silhouettes = [];
     private readonly GpuMesh shadowQuad;
     private readonly GpuTexture shadowTexture;
-    private readonly DrawList drawList = new();
+    private readonly DrawList drawList = new() { FullDetailBudget = DefaultFullDetailBudget };
     private ViewProjection view;
     private int drawCalls;
     private int instances;
+    private int farInstances;
     private long triangles;
 
     /// <summary>Needs an open window.</summary>
@@ -31,8 +33,8 @@ public sealed class SceneRenderer : IDisposable
     {
         this.meshes = meshes;
         this.materials = materials;
-        plain = new LitShader(instanced: false);
-        instanced = new LitShader(instanced: true);
+        lit = new LitShaders();
+        flat = new FlatShader();
         shadowQuad = GpuMesh.Upload(PrimitiveMeshes.Plane(1f));
         shadowTexture = GpuTexture.SoftDisc(64);
     }
@@ -40,7 +42,23 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The matrices of the last frame drawn.</summary>
     public ViewProjection View => view;
 
-    public RenderStats Stats => new(drawCalls, instances, triangles);
+    public RenderStats Stats => new(drawCalls, instances, triangles, farInstances, drawList.Culled);
+
+    /// <summary>Full-detail items per mesh and material: a thousand arrows keep a volley of ten thousand readable up close.</summary>
+    public const int DefaultFullDetailBudget = 1000;
+
+    /// <summary>
+    /// Most items of one mesh and material drawn in full detail in a frame, nearest first; the rest
+    /// go to the mesh's far stand-in (see <see cref="MeshLibrary.SetFarStandIn"/>).
+    /// </summary>
+    public int FullDetailBudget
+    {
+        get => drawList.FullDetailBudget;
+        set => drawList.FullDetailBudget = value;
+    }
+
+    /// <summary>The frame's draw order and its switches, for measuring what each saves.</summary>
+    internal DrawList DrawList => drawList;
 
     /// <summary>Where a world point showed in the last frame: pixels, origin bottom left, y up; z = depth.</summary>
     public Vector3 WorldToScreen(Vector3 world) => view.WorldToScreen(world);
@@ -50,8 +68,9 @@ public sealed class SceneRenderer : IDisposable
         view = new ViewProjection(frame.Camera, width, height);
         drawCalls = 0;
         instances = 0;
+        farInstances = 0;
         triangles = 0;
-        drawList.Build(frame, materials);
+        drawList.Build(frame, materials, meshes.Info, view);
 
         var camera = frame.Camera;
         DrawSky(camera, width, height);
@@ -62,13 +81,22 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
         // The mirror in the view turns outside faces clockwise on screen.
         Rlgl.SetCullFace(CullFront);
-        plain.SetFrame(frame.Light, view.Eye);
-        instanced.SetFrame(frame.Light, view.Eye);
+        lit.SetFrame(frame.Light, view.Eye);
 
+        foreach (var silhouette in silhouettes)
+        {
+            silhouette?.BeginFrame();
+        }
+        var info = meshes.Info;
         foreach (var batch in drawList.Opaque)
         {
             var material = materials[batch.Material];
-            DrawParts(meshes[batch.Mesh], material.Color, material.Emission, material.Texture, batch.Transforms, batch.Count);
+            var near = batch.NearCount;
+            DrawParts(meshes[batch.Mesh], material.Color, material.Emission, material.Texture, batch.Transforms, 0, near, batch.LargestRadius);
+            if (batch.Count > near)
+            {
+                DrawFar(info[batch.Mesh].Silhouette, batch.Transforms.AsSpan(near, batch.Count - near), material, frame.Light);
+            }
         }
 
         Rlgl.DisableDepthMask();
@@ -76,7 +104,7 @@ public sealed class SceneRenderer : IDisposable
         if (shadows.Count > 0)
         {
             var tint = new Vector4(0, 0, 0, frame.Light.ShadowOpacity);
-            DrawParts(shadowQuad, tint, Vector3.Zero, shadowTexture, shadows.Transforms, shadows.Count);
+            DrawParts(shadowQuad, tint, Vector3.Zero, shadowTexture, shadows.Transforms, 0, shadows.Count, 0f);
         }
         var items = frame.Items;
         foreach (var entry in drawList.Transparent)
@@ -86,14 +114,35 @@ public sealed class SceneRenderer : IDisposable
             var world = Matrix4x4.Transpose(item.World);
             foreach (var part in meshes[item.Mesh].Parts)
             {
-                plain.SetSurface(part.Tint * material.Color, material.Emission, part.Texture ?? material.Texture?.Texture);
-                Raylib.DrawMesh(part.Mesh, plain.Material, world);
+                var map = part.Texture ?? material.Texture?.Texture;
+                var shader = lit.For(instances: false, textured: map is not null, 0f);
+                shader.SetSurface(part.Tint * material.Color, material.Emission, map);
+                Raylib.DrawMesh(part.Mesh, shader.Material, world);
                 Count(part.Mesh, 1);
             }
         }
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    private void DrawFar(int silhouette, ReadOnlySpan<Matrix4x4> transforms, RenderMaterial material, RenderLight light)
+    {
+        while (silhouettes.Count <= silhouette)
+        {
+            silhouettes.Add(null);
+        }
+        var batch = silhouettes[silhouette] ??= new SilhouetteBatch(meshes.Silhouettes[silhouette]);
+        var calls = batch.DrawCalls;
+        var drawn = batch.Triangles;
+        // Cut-outs turn to the eye, so either winding may face it.
+        Rlgl.DisableBackfaceCulling();
+        batch.Draw(transforms, material, light, view.Eye, flat.Material);
+        Rlgl.EnableBackfaceCulling();
+        drawCalls += batch.DrawCalls - calls;
+        triangles += batch.Triangles - drawn;
+        instances += transforms.Length;
+        farInstances += transforms.Length;
     }
 
     private void DrawSky(RenderCamera camera, int width, int height)
@@ -115,21 +164,28 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawParts(GpuMesh mesh, Vector4 color, Vector3 emission, GpuTexture? texture, Matrix4x4[] transforms, int count)
+    private unsafe void DrawParts(GpuMesh mesh, Vector4 color, Vector3 emission, GpuTexture? texture, Matrix4x4[] transforms, int first, int count, float largestRadius)
     {
+        if (count <= 0)
+        {
+            return;
+        }
         foreach (var part in mesh.Parts)
         {
             var surface = part.Tint * color;
             var map = part.Texture ?? texture?.Texture;
+            var shader = lit.For(instances: count > 1, textured: map is not null, largestRadius);
+            shader.SetSurface(surface, emission, map);
             if (count == 1)
             {
-                plain.SetSurface(surface, emission, map);
-                Raylib.DrawMesh(part.Mesh, plain.Material, transforms[0]);
+                Raylib.DrawMesh(part.Mesh, shader.Material, transforms[first]);
             }
             else
             {
-                instanced.SetSurface(surface, emission, map);
-                Raylib.DrawMeshInstanced(part.Mesh, instanced.Material, transforms, count);
+                fixed (Matrix4x4* start = &transforms[first])
+                {
+                    Raylib.DrawMeshInstanced(part.Mesh, shader.Material, start, count);
+                }
             }
             Count(part.Mesh, count);
         }
@@ -144,8 +200,12 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        plain.Dispose();
-        instanced.Dispose();
+        lit.Dispose();
+        flat.Dispose();
+        foreach (var silhouette in silhouettes)
+        {
+            silhouette?.Dispose();
+        }
         shadowQuad.Dispose();
         shadowTexture.Dispose();
     }

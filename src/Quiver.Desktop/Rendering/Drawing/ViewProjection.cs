@@ -25,6 +25,7 @@ public readonly struct ViewProjection
         View = Mirror * Matrix4x4.CreateLookAt(eye, eye + Mirrored(forward), Mirrored(up));
         Projection = Perspective(camera.FieldOfView, Width / (float)Height, camera.Near, camera.Far);
         ViewProjectionMatrix = View * Projection;
+        Frustum = new ViewFrustum(ViewProjectionMatrix);
     }
 
     public Matrix4x4 View { get; }
@@ -33,6 +34,12 @@ public readonly struct ViewProjection
     public Matrix4x4 Projection { get; }
 
     public Matrix4x4 ViewProjectionMatrix { get; }
+
+    /// <summary>What these matrices can show, for culling.</summary>
+    public ViewFrustum Frustum { get; }
+
+    /// <summary>Pixels one world unit spans on screen at a distance of one unit in front of the eye.</summary>
+    public float PixelsPerUnitAtOne => Projection.M22 * Height * 0.5f;
 
     public Vector3 Eye { get; }
 

@@ -4,7 +4,9 @@ namespace Quiver.Desktop.Rendering;
 
 /// <summary>
 /// The arrow: an eight-sided shaft, a six-faced head and three fins, 44 triangles on 74 vertices
-/// so that thousands fit in a frame (the software rasteriser is bound by vertices). Wood and steel keep their colours; the fins take the material colour.
+/// so that thousands fit in a frame (the software rasteriser is bound by vertices). Wood and steel
+/// keep their colours; the fins take the material colour. <see cref="BuildSilhouette"/> stands in
+/// for arrows that show only a few pixels wide.
 /// </summary>
 public static class ArrowMesh
 {
@@ -32,6 +34,27 @@ public static class ArrowMesh
         }
         m.Transform(Matrix4x4.CreateRotationX(MathF.PI / 2));
         return m;
+    }
+
+    /// <summary>
+    /// The arrow seen from the side in four triangles (fins, shaft, head), and a fifth for
+    /// the back of the head that shows when it is seen from behind or ahead; the same length, tip and
+    /// colours as <see cref="Build"/>. Stands in for arrows a few pixels wide.
+    /// </summary>
+    public static Silhouette BuildSilhouette()
+    {
+        var s = new Silhouette();
+        var fin = s.AddShade(Fin);
+        var wood = s.AddShade(Wood);
+        var steel = s.AddShade(Steel);
+        // Parts meet edge to edge: overlapping ones in one plane would fight for depth.
+        // A little wider than the real parts, as a flat cut-out has no sides to add to its width.
+        s.AddTriangle(s.AddPoint(-0.12f, -0.49f, fin), s.AddPoint(0.12f, -0.49f, fin), s.AddPoint(0f, -0.2f, fin));
+        s.AddQuad(s.AddPoint(-0.035f, -0.2f, wood), s.AddPoint(0.035f, -0.2f, wood), s.AddPoint(0.035f, 0.28f, wood), s.AddPoint(-0.035f, 0.28f, wood));
+        s.AddTriangle(s.AddPoint(-0.08f, 0.28f, steel), s.AddPoint(0.08f, 0.28f, steel), s.AddPoint(0f, 0.5f, steel));
+        // Across the length at the head's base: edge on from the side, what shows from behind (the fins are edge on then).
+        s.AddTriangle(s.AddPoint(-0.075f, 0.28f, steel, -0.045f, endOnly: true), s.AddPoint(0.075f, 0.28f, steel, -0.045f, endOnly: true), s.AddPoint(0f, 0.28f, steel, 0.085f, endOnly: true));
+        return s;
     }
 
     private static void AddFin(MeshData m, float angle, float root)

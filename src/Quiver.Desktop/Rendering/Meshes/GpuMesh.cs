@@ -13,19 +13,23 @@ public sealed class GpuMesh : IDisposable
     private readonly Model? model;
     private bool disposed;
 
-    private GpuMesh(MeshPart[] parts, Model? model, int triangles)
+    private GpuMesh(MeshPart[] parts, Model? model, int triangles, MeshBounds bounds)
     {
         this.parts = parts;
         this.model = model;
         TriangleCount = triangles;
+        Bounds = bounds;
     }
 
     public int TriangleCount { get; }
 
+    /// <summary>The sphere round every part, in the mesh's own space.</summary>
+    public MeshBounds Bounds { get; }
+
     internal ReadOnlySpan<MeshPart> Parts => parts;
 
     public static GpuMesh Upload(MeshData data) =>
-        new([new MeshPart(data.Upload(), Vector4.One, null)], null, data.TriangleCount);
+        new([new MeshPart(data.Upload(), Vector4.One, null)], null, data.TriangleCount, MeshBounds.Of(data));
 
     /// <summary>Loads a glTF or OBJ file with raylib; its own colours and textures tint the material.</summary>
     public static unsafe GpuMesh Load(string path)
@@ -47,6 +51,7 @@ public sealed class GpuMesh : IDisposable
         }
         var parts = new MeshPart[loaded.MeshCount];
         var triangles = 0;
+        var box = Raylib.GetModelBoundingBox(loaded);
         var defaultTexture = Rlgl.GetTextureIdDefault();
         for (var i = 0; i < loaded.MeshCount; i++)
         {
@@ -59,7 +64,7 @@ public sealed class GpuMesh : IDisposable
             parts[i] = new MeshPart(mesh, tint, texture);
             triangles += mesh.TriangleCount;
         }
-        return new GpuMesh(parts, loaded, triangles);
+        return new GpuMesh(parts, loaded, triangles, MeshBounds.FromBox(box.Min, box.Max));
     }
 
     public void Dispose()

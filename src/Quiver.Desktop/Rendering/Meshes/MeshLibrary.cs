@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Quiver.Desktop.Rendering;
 
 /// <summary>
@@ -6,7 +8,12 @@ namespace Quiver.Desktop.Rendering;
 /// </summary>
 public sealed class MeshLibrary : IDisposable
 {
+    /// <summary>How many pixels across an arrow shows before its far stand-in takes over.</summary>
+    public const float ArrowFarPixels = 64f;
+
     private readonly List<GpuMesh> meshes = [];
+    private readonly List<MeshInfo> info = [];
+    private readonly List<Silhouette> silhouettes = [];
     private readonly Dictionary<PrimitiveShape, int> primitives = [];
     private readonly Dictionary<string, int> files = new(StringComparer.Ordinal);
 
@@ -14,11 +21,28 @@ public sealed class MeshLibrary : IDisposable
 
     public GpuMesh this[int id] => meshes[id];
 
+    /// <summary>Bounds and far stand-ins, indexed by mesh id.</summary>
+    internal ReadOnlySpan<MeshInfo> Info => CollectionsMarshal.AsSpan(info);
+
     /// <summary>Takes ownership of <paramref name="mesh"/> and returns its id.</summary>
     public int Add(GpuMesh mesh)
     {
         meshes.Add(mesh);
+        info.Add(new MeshInfo(mesh.Bounds));
         return meshes.Count - 1;
+    }
+
+    /// <summary>Far stand-ins by the id in <see cref="MeshInfo.Silhouette"/>.</summary>
+    internal IReadOnlyList<Silhouette> Silhouettes => silhouettes;
+
+    /// <summary>
+    /// Draws <paramref name="far"/> instead of <paramref name="mesh"/> wherever the mesh shows less than
+    /// <paramref name="pixels"/> across on screen (or lies past the renderer's full-detail budget).
+    /// </summary>
+    public void SetFarStandIn(int mesh, Silhouette far, float pixels)
+    {
+        silhouettes.Add(far);
+        info[mesh] = info[mesh] with { Silhouette = silhouettes.Count - 1, FarPixels = pixels };
     }
 
     public int Add(MeshData data) => Add(GpuMesh.Upload(data));
@@ -29,6 +53,10 @@ public sealed class MeshLibrary : IDisposable
         {
             id = Add(PrimitiveMeshes.Build(shape));
             primitives[shape] = id;
+            if (shape == PrimitiveShape.Arrow)
+            {
+                SetFarStandIn(id, ArrowMesh.BuildSilhouette(), ArrowFarPixels);
+            }
         }
         return id;
     }
@@ -52,6 +80,8 @@ public sealed class MeshLibrary : IDisposable
             mesh.Dispose();
         }
         meshes.Clear();
+        info.Clear();
+        silhouettes.Clear();
         primitives.Clear();
         files.Clear();
     }

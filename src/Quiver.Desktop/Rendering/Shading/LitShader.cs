@@ -6,7 +6,9 @@ namespace Quiver.Desktop.Rendering;
 /// <summary>Owns one variant of the lit shader and the raylib material that carries it into draws.</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    private readonly ShaderMaterial owner;
     private readonly Shader shader;
+    private readonly Material material;
     private readonly int emission;
     private readonly int lightDir;
     private readonly int lightColor;
@@ -16,17 +18,13 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int fogRange;
     private readonly int viewPos;
     private readonly Texture2D whiteTexture;
-    private Material material;
-    private bool disposed;
 
-    public LitShader(bool instanced)
+    public LitShader(LitVariant variant)
     {
-        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex(instanced), LitShaderSource.Fragment(instanced));
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException($"The lit shader ({(instanced ? "instanced" : "plain")}) did not compile; see the GL log above.");
-        }
-        if (instanced)
+        owner = new ShaderMaterial(LitShaderSource.Vertex(variant), LitShaderSource.Fragment(variant), $"lit shader ({variant})");
+        shader = owner.Shader;
+        material = owner.Material;
+        if (variant.Instanced)
         {
             // raylib feeds instance matrices to the attribute at the model-matrix slot.
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = LitShaderSource.InstanceMatrixLocation;
@@ -40,8 +38,6 @@ internal sealed unsafe class LitShader : IDisposable
         fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         viewPos = Raylib.GetShaderLocation(shader, "viewPos");
 
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
         whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
@@ -70,15 +66,5 @@ internal sealed unsafe class LitShader : IDisposable
     private void Set(int location, Vector3 value) =>
         Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
 
-    public void Dispose()
-    {
-        if (disposed)
-        {
-            return;
-        }
-        disposed = true;
-        // The material's maps are ours, its texture is raylib's default one: free only the maps.
-        Raylib.MemFree(material.Maps);
-        Raylib.UnloadShader(shader);
-    }
+    public void Dispose() => owner.Dispose();
 }
