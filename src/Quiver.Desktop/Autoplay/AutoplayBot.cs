@@ -238,7 +238,7 @@ public sealed class AutoplayBot : IInputEventSource
     }
 
     // The impact: the camera has held on the army for 0.3 s of game time, the arrows are
-    // coming down. The picture is asked for once; the next frame closes the window.
+    // coming in. The picture is asked for once; the next frame closes the window.
     private void Shoot(Engine engine, List<InputEvent> into)
     {
         if (ImpactShot is null || _shotTaken)
@@ -247,8 +247,7 @@ public sealed class AutoplayBot : IInputEventSource
                 into.Add(InputEvent.Tap(Key.Escape));
             return;
         }
-        var controller = ArrowController.instance;
-        if (controller is not { cameraLocked: true })
+        if (!CameraHeld())
         {
             _lockedAt = -1f;
             return;
@@ -260,6 +259,12 @@ public sealed class AutoplayBot : IInputEventSource
         engine.Screenshots.Request(ImpactShot);
         _shotTaken = true;
     }
+
+    // The camera has stopped on the army: a swipe volley locks it, a tap volley lets it go
+    // as it comes in under the army's height.
+    private static bool CameraHeld() => ArrowTapController.instance is { IsStarted: true }
+        ? CamFollow.Instance is { isFollowing: false }
+        : ArrowController.instance is { cameraLocked: true };
 
     private void Release(List<InputEvent> into)
     {
