@@ -239,6 +239,7 @@ public sealed partial class Engine
             DestroyImmediate(root);
         _destroyBatch.Clear();
         FlushDestroys();
+        Physics.RenewIfEmpty();
     }
 
     internal void DestroyEverything()

@@ -85,6 +85,17 @@ internal sealed class ContactTracker
         dormant.RemoveWhere(p => p.A == shape || p.B == shape);
     }
 
+    /// <summary>Forgets every pair at once (the world they touched in is gone).</summary>
+    public void Clear()
+    {
+        current.Clear();
+        previous.Clear();
+        dormant.Clear();
+        Entered.Clear();
+        Exited.Clear();
+        recheckFrom = int.MaxValue;
+    }
+
     /// <summary>
     /// A dormant pair whose body has been awake for a tested step and was not found touching
     /// is over; a trigger reports the exit.

@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
     public const int AllLayers = ~0;
 
     private readonly Engine engine;
-    private readonly World world;
+    private World world;
     private readonly LayerMatrix layers = new();
     private readonly ContactTracker contacts = new();
     private readonly CollisionFilter filter;
@@ -26,22 +26,47 @@ public sealed partial class PhysicsWorld
     {
         this.engine = engine;
         filter = new CollisionFilter(layers, contacts);
-        world = new World
+        world = CreateWorld(new Vector3(0f, -9.81f, 0f), substeps: 2);
+    }
+
+    private World CreateWorld(Vector3 gravity, int substeps)
+    {
+        var created = new World
         {
             // Two substeps of six iterations hold a ragdoll's joints together at half the cost of
             // four of eight; a falling army of 300 needs every millisecond.
-            SubstepCount = 2,
+            SubstepCount = substeps,
             SolverIterations = (6, 2),
 
             // The regular solver orders bodies by hash sets when islands wake, which differs
             // from run to run; this one sorts them, so a level plays out the same every time.
             SolveMode = SolveMode.Deterministic,
-            Gravity = new Vector3(0f, -9.81f, 0f),
+            Gravity = gravity,
             BroadPhaseFilter = filter,
             NarrowPhaseFilter = new ContactRecorder(contacts),
         };
-        world.DynamicTree.Filter = CollisionFilter.MayPair;
-        world.IslandActivated += _ => contacts.SomethingWoke();
+        created.DynamicTree.Filter = CollisionFilter.MayPair;
+        created.IslandActivated += _ => contacts.SomethingWoke();
+        return created;
+    }
+
+    /// <summary>
+    /// After a scene is unloaded with nothing left in the world, the next scene gets a fresh
+    /// one. The world keeps the islands it has used in a pool, each sized for the most bodies
+    /// it ever held; over hundreds of levels, armies falling in piles would grow that pool's
+    /// memory level after level. Settings (gravity, substeps, layer rules) carry over.
+    /// </summary>
+    internal void RenewIfEmpty()
+    {
+        if (disposed || bodies.Count > 0 || colliders.Count > 0 || joints.Count > 0)
+        {
+            return;
+        }
+
+        World old = world;
+        world = CreateWorld(old.Gravity, old.SubstepCount);
+        old.Dispose();
+        contacts.Clear();
     }
 
     public Vector3 Gravity

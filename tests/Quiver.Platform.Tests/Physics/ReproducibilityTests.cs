@@ -10,13 +10,51 @@ public class ReproducibilityTests
         Assert.Equal(Run(), Run());
     }
 
+    [Fact]
+    public void A_scene_loaded_after_a_busy_one_plays_out_as_in_a_fresh_game_and_keeps_the_world_settings()
+    {
+        ulong fresh = Run();
+
+        using var scene = new PhysicsScene();
+        scene.World.Gravity = new Vector3(0f, -9.81f, 0f);
+        scene.World.SubstepCount = 3;
+        Tumble(scene);
+        scene.Engine.Scenes.LoadSceneNow("main");
+
+        Assert.Equal(0, scene.World.BodyCount);
+        Assert.Equal(3, scene.World.SubstepCount);
+        scene.World.SubstepCount = 2;
+        Assert.Equal(fresh, Tumble(scene));
+    }
+
+    [Fact]
+    public void A_body_that_survives_a_load_falls_on_in_the_next_scene()
+    {
+        using var scene = new PhysicsScene();
+        SphereCollider ball = scene.Sphere("ball", new Vector3(0f, 10f, 0f), 0.5f);
+        scene.Body(ball.SceneObject);
+        scene.Engine.DontDestroyOnLoad(ball.SceneObject);
+        scene.Steps(10);
+        scene.Engine.Scenes.LoadSceneNow("main");
+        float before = ball.Transform.Position.Y;
+        scene.Steps(10);
+
+        Assert.Equal(1, scene.World.BodyCount);
+        Assert.True(ball.Transform.Position.Y < before - 0.1f, $"the ball stayed at {ball.Transform.Position.Y}");
+    }
+
+    private static ulong Run()
+    {
+        using var scene = new PhysicsScene();
+        return Tumble(scene);
+    }
+
     /// <summary>
     /// Three ragdolls and a stack of crates tumbling together, coming to rest, and struck
     /// again: waking bodies is where an engine's ordering by hash sets would show.
     /// </summary>
-    private static ulong Run()
+    private static ulong Tumble(PhysicsScene scene)
     {
-        using var scene = new PhysicsScene();
         scene.Ground();
         var bodies = new List<Rigidbody>();
         for (int i = 0; i < 3; i++)
