@@ -247,6 +247,29 @@ public class VolleyTests
         Assert.Same(soldier.Transform, HolderOf(level.FirstArrow!.Arrow()).Parent);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    [InlineData(1f / 3f)] // the longest frame the clock lets through
+    public void A_fast_arrow_on_long_frames_still_fires_a_thin_gate_and_strikes_the_soldier_behind_it(float frame)
+    {
+        using var level = new TestLevel { Speed = 24f };
+        EnemyBehavior soldier = null!;
+        MultiplierBehavior gate = null!;
+        level.Extra.Add((e, l) =>
+        {
+            gate = l.Gate(e, Operation.ADD, 0, new Vector3(0f, 1f, 6f), new Vector3(3f, 4f, 0.05f));
+            soldier = l.Soldier(e, new Vector3(0f, 0f, 12f), health: 3);
+        });
+        level.Load();
+        level.Step();
+        level.Game.LevelInGame();
+        for (var t = 0f; t < 1f; t += frame) // the arrow is down by 0.6 s; the restart a second later re-arms the gate
+            level.Engine.Step(frame);
+        Assert.True(gate.activeImage!.ActiveSelf, "the gate did not fire");
+        Assert.Equal(2, soldier.health);
+    }
+
     [Fact]
     public void Two_arrows_in_one_tick_take_two_points_and_a_part_is_hurt_through_its_soldier()
     {

@@ -24,6 +24,7 @@ public partial class TapArrowBehaviour : Component
     public Transform? hitObjectTransform;
     public AnimateAlwaysRotate? animationRotation;
     private int collisionMask;
+    private ArrowProbe probe;
     public Vector3 position0;
     public bool isPopulated;
     public bool isLerping;
@@ -49,6 +50,8 @@ public partial class TapArrowBehaviour : Component
             position0 = Transform.Position;
     }
 
+    protected override void OnEnable() => probe.Reset();
+
     protected override void FixedUpdate()
     {
         if (hitSequenceStarted)
@@ -56,7 +59,7 @@ public partial class TapArrowBehaviour : Component
         var hits = s_probeHits ??= new Collider[64];
         var transform = Transform;
         var forward = transform.Forward;
-        var count = Engine.Physics.OverlapSphere(transform.Position + forward * ProbeAhead, ProbeRadius, hits, collisionMask);
+        var count = probe.Probe(Engine.Physics, transform.Position + forward * ProbeAhead, ProbeRadius, hits, collisionMask);
         for (var i = 0; i < count; i++)
         {
             var hit = hits[i];

@@ -35,6 +35,7 @@ public class ArrowBehavior : Component
     public float trgX;
 
     private Transform? _holder;
+    private ArrowProbe probe;
 
     /// <summary>The centre of the contact probe this tick.</summary>
     public Vector3 ProbeCenter
@@ -62,13 +63,16 @@ public class ArrowBehavior : Component
             position0 = Transform.Position;
     }
 
+    // A pooled holder comes back somewhere else: its probe starts afresh there.
+    protected override void OnEnable() => probe.Reset();
+
     protected override void FixedUpdate()
     {
         if (hitSequenceStarted)
             return;
         var hits = s_probeHits ??= new Collider[64];
         Pose(out var position, out var forward);
-        var count = Engine.Physics.OverlapSphere(position + forward * ProbeAhead, ProbeRadius, hits, collisionMask);
+        var count = probe.Probe(Engine.Physics, position + forward * ProbeAhead, ProbeRadius, hits, collisionMask);
         for (var i = 0; i < count; i++)
         {
             var hit = hits[i];
