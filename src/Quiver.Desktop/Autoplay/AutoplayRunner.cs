@@ -115,7 +115,10 @@ public static class AutoplayRunner
             if (record is null)
                 continue;
             if (!watch.Ended && record.Frames > LevelFrameCap)
+            {
+                session.Engine.Log.Warning($"level {record.Level} ran {LevelFrameCap / 60} s with no result: {StuckReport.Describe(session.Engine)}");
                 watch.GiveUp();
+            }
             if (watch.JustEnded)
             {
                 levels.Add(record);
