@@ -16,7 +16,7 @@ public static class WindowRunner
     public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null)
     {
         using var session = GameSession.Open(options, output, headless: false, player => new WindowInput(player), content);
-        using (var window = GameWindow.Open(session.Engine.Screen.Width, session.Engine.Screen.Height, options.Fullscreen, options.Vsync))
+        using (var window = GameWindow.Open(session.Engine.Screen.Width, session.Engine.Screen.Height, options.Fullscreen, options.Vsync, options.Msaa))
         using (var audio = new RaylibAudio())
         using (var view = new SceneView(session.Content.Root, session.Engine.Log))
         {
