@@ -285,6 +285,9 @@ public class BattleTests
             Assert.Equal((HapticPattern.Medium, false), level.Engine.Haptics.Played[^1]);
             level.Step(2);
             Assert.InRange(limb.Velocity.Z, 9f, 51f); // flung along the arrow
+
+            level.StepSeconds(soldier.settleAfter); // then the dead lie still
+            Assert.True(limb.IsFrozen && helmet.IsFrozen);
         }
     }
 

@@ -5,45 +5,28 @@ using Quiver.Platform;
 namespace Quiver.Bench.Physics;
 
 /// <summary>
-/// The arrows' probe against a course of boxes (ns and bytes per query) and a pile of
-/// ragdolls (ms per physics step).
+/// The arrows' probe against a course of boxes (ns and bytes per query), a pile of ragdolls
+/// (ms per physics step, and when it falls asleep), an idle and a marching course, and the
+/// late level's army of 300 dying at once.
 /// </summary>
 public static class PhysicsBench
 {
-    // name, parent index, local position from the soldier's feet, collider (b = box, s = sphere, x/y = capsule axis), size, mass
-    private static readonly (string Name, int Parent, Vector3 At, char Kind, Vector3 Size, float Mass)[] Limbs =
-    {
-        ("pelvis", -1, new(0f, 1f, 0f), 'b', new(0.3f, 0.2f, 0.2f), 3f),
-        ("chest", 0, new(0f, 1.3f, 0f), 'b', new(0.35f, 0.35f, 0.2f), 3f),
-        ("head", 1, new(0f, 1.62f, 0f), 's', new(0.12f, 0f, 0f), 1f),
-        ("upperarm.l", 1, new(-0.33f, 1.42f, 0f), 'x', new(0.05f, 0.3f, 0f), 1f),
-        ("forearm.l", 3, new(-0.63f, 1.42f, 0f), 'x', new(0.045f, 0.3f, 0f), 0.8f),
-        ("upperarm.r", 1, new(0.33f, 1.42f, 0f), 'x', new(0.05f, 0.3f, 0f), 1f),
-        ("forearm.r", 5, new(0.63f, 1.42f, 0f), 'x', new(0.045f, 0.3f, 0f), 0.8f),
-        ("thigh.l", 0, new(-0.1f, 0.68f, 0f), 'y', new(0.07f, 0.42f, 0f), 2f),
-        ("shin.l", 7, new(-0.1f, 0.25f, 0f), 'y', new(0.06f, 0.42f, 0f), 1.5f),
-        ("thigh.r", 0, new(0.1f, 0.68f, 0f), 'y', new(0.07f, 0.42f, 0f), 2f),
-        ("shin.r", 9, new(0.1f, 0.25f, 0f), 'y', new(0.06f, 0.42f, 0f), 1.5f),
-    };
-
     public static void Run()
     {
         ProbeQueries(boxes: 300, queries: 10_000);
         RagdollPile(soldiers: 20, steps: 300, report: false); // lets the JIT tier up
         RagdollPile(soldiers: 20, steps: 300, report: true);
-    }
-
-    private static Engine NewEngine(Action<Engine> build)
-    {
-        var engine = new Engine(new EngineOptions { SceneSource = new CodeSceneSource().Add("s", build) });
-        engine.Scenes.LoadSceneNow("s");
-        return engine;
+        IdleBench.Run(report: false);
+        IdleBench.Run(report: true);
+        ArmyBench.Run(soldiers: 60, freezeAfter: 0f, report: false);
+        ArmyBench.Run(soldiers: 300, freezeAfter: 0f, report: true);
+        ArmyBench.Run(soldiers: 300, freezeAfter: 3f, report: true);
     }
 
     private static void ProbeQueries(int boxes, int queries)
     {
         var random = new Random(7);
-        using Engine engine = NewEngine(e =>
+        using Engine engine = BenchSoldier.NewEngine(e =>
         {
             for (int i = 0; i < boxes; i++)
             {
@@ -91,16 +74,14 @@ public static class PhysicsBench
     private static void RagdollPile(int soldiers, int steps, bool report)
     {
         var parts = new List<Rigidbody>();
-        using Engine engine = NewEngine(e =>
+        using Engine engine = BenchSoldier.NewEngine(e =>
         {
-            SceneObject ground = e.CreateObject("ground");
-            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            ground.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
+            BenchSoldier.Ground(e, 40f);
             for (int s = 0; s < soldiers; s++)
             {
-                // Four rows of five, the rows close enough that falling soldiers land on each other.
+                // Four rows of five, so close that their arms overlap and falling soldiers land on each other.
                 Vector3 feet = new((s % 5) * 0.6f, (s / 5) * 0.4f, (s / 5) * 0.5f);
-                Soldier(e, feet, parts);
+                BenchSoldier.Build(e, feet, parts);
             }
         });
 
@@ -113,6 +94,7 @@ public static class PhysicsBench
         float dt = engine.Time.FixedDeltaTime;
         var perStep = new double[steps];
         long bytes = 0;
+        int allAsleepAt = -1;
         for (int i = 0; i < steps; i++)
         {
             if (i == steps / 2)
@@ -124,6 +106,10 @@ public static class PhysicsBench
             engine.Physics.Simulate(dt);
             engine.Physics.DeliverContacts();
             perStep[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (allAsleepAt < 0 && parts.TrueForAll(p => p.IsSleeping))
+            {
+                allAsleepAt = i;
+            }
         }
 
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
@@ -132,58 +118,11 @@ public static class PhysicsBench
             return;
         }
 
-        int asleep = parts.Count(p => p.IsSleeping);
-        Console.WriteLine($"ragdoll pile, {soldiers} soldiers ({parts.Count} bodies): " +
+        string asleep = allAsleepAt < 0
+            ? $"{parts.Count(p => p.IsSleeping)} bodies asleep at the end"
+            : $"all asleep at {allAsleepAt * dt:F1} s";
+        Console.WriteLine($"ragdoll pile, {soldiers} soldiers ({parts.Count} bodies): {perStep.Average(),6:F3} ms/step over {steps * dt:0} s; " +
             $"{perStep.Take(100).Average(),6:F3} ms/step falling (first 2 s), {perStep.Skip(100).Average(),6:F3} ms/step after, " +
-            $"max {perStep.Max():F3} ms, {(double)bytes / (steps - steps / 2):F0} B/step in the second half, {asleep} bodies asleep at the end");
-    }
-
-    private static void Soldier(Engine e, Vector3 feet, List<Rigidbody> parts)
-    {
-        SceneObject root = e.CreateObject("soldier");
-        root.Transform.Position = feet;
-        var made = new Rigidbody[Limbs.Length];
-        for (int i = 0; i < Limbs.Length; i++)
-        {
-            var limb = Limbs[i];
-            Transform parent = limb.Parent < 0 ? root.Transform : made[limb.Parent].Transform;
-            SceneObject o = e.CreateObject(limb.Name, parent);
-            o.Layer = Layers.NameToLayer("Ragdoll");
-            o.Transform.Position = feet + limb.At;
-            AddShape(o, limb.Kind, limb.Size);
-            Rigidbody rb = o.AddComponent<Rigidbody>();
-            rb.mass = limb.Mass;
-            rb.isKinematic = true;
-            if (limb.Parent >= 0)
-            {
-                Vector3 toParent = Limbs[limb.Parent].At - limb.At;
-                CharacterJoint joint = o.AddComponent<CharacterJoint>();
-                joint.connectedBody = made[limb.Parent];
-                joint.anchor = toParent * 0.5f;
-                joint.axis = Vector3.Normalize(-toParent);
-            }
-
-            made[i] = rb;
-            parts.Add(rb);
-        }
-    }
-
-    private static void AddShape(SceneObject o, char kind, Vector3 size)
-    {
-        switch (kind)
-        {
-            case 'b':
-                o.AddComponent<BoxCollider>().size = size;
-                break;
-            case 's':
-                o.AddComponent<SphereCollider>().radius = size.X;
-                break;
-            default:
-                CapsuleCollider c = o.AddComponent<CapsuleCollider>();
-                c.radius = size.X;
-                c.height = size.Y;
-                c.direction = kind == 'x' ? 0 : 1;
-                break;
-        }
+            $"max {perStep.Max():F3} ms, {(double)bytes / (steps - steps / 2):F0} B/step in the second half, {asleep}");
     }
 }

@@ -16,6 +16,9 @@ internal static class OptionFactory
     public static Option<float?> Seconds(string name, string description, float min, float max) =>
         Number(name, "S", description, min, max, "a number of seconds", " s");
 
+    public static Option<float?> Minutes(string name, string description, float min, float max) =>
+        Number(name, "M", description, min, max, "a number of minutes", " min");
+
     private static Option<T?> Number<T>(string name, string valueName, string description, T min, T max, string expected, string unit)
         where T : struct, INumber<T>
     {

@@ -30,7 +30,9 @@ public static class QuiverCli
                 error.WriteLine($"quiver: {problem}");
             return ExitCodes.Usage;
         }
-        return Guarded(error, () => options.Headless ? HeadlessRunner.Run(options, output, error) : WindowModes.Run(options, output, error));
+        return Guarded(error, () => options.Fuzz ? FuzzRunner.Run(options, output, error)
+            : options.Autoplay ? AutoplayRunner.Run(options, output, error)
+            : options.Headless ? HeadlessRunner.Run(options, output, error) : WindowModes.Run(options, output, error));
     }
 
     private static int Validate(string? contentDir, TextWriter output, TextWriter error) =>

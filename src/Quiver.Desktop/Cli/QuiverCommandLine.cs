@@ -24,6 +24,12 @@ internal sealed class QuiverCommandLine
     private readonly Option<string?> _content = OptionFactory.ExistingDirectory("--content", "The content folder (default: content/ found above the program or the working folder)");
     private readonly Option<bool> _renderDemo = OptionFactory.Flag("--render-demo", "Show the renderer's demo scene");
     private readonly Option<int?> _arrows = OptionFactory.Int("--arrows", "N", "Arrows in flight in the render demo (default 1000)", 0, 100_000);
+    private readonly Option<bool> _autoplay = AutoplayOptions.Autoplay();
+    private readonly Option<LevelRange?> _levels = AutoplayOptions.Levels();
+    private readonly Option<bool> _noInput = AutoplayOptions.NoInput();
+    private readonly Option<string?> _impactShot = AutoplayOptions.ImpactShot();
+    private readonly Option<bool> _fuzz = OptionFactory.Flag("--fuzz", "Headless: random input over every level of the build list, checking the game after every frame; with --input, replay a fuzz timeline under the same checks");
+    private readonly Option<float?> _minutes = OptionFactory.Minutes("--minutes", $"How long --fuzz runs (default {FuzzRunner.DefaultMinutes})", 0.001f, 100_000f);
     private readonly Option<string?> _validateContent = OptionFactory.ExistingDirectory("--content", "The content folder to check");
 
     public QuiverCommandLine(Func<RunOptions, int> run, Func<string?, int> validate)
@@ -32,7 +38,8 @@ internal sealed class QuiverCommandLine
         foreach (var option in new Option[]
                  {
                      _headless, _scene, _level, _frames, _untilResult, _seed, _input, _record, _dataDir,
-                     _width, _height, _fullscreen, _vsync, _msaa, _screenshot, _delta, _content, _renderDemo, _arrows,
+                     _width, _height, _fullscreen, _vsync, _msaa, _screenshot, _delta, _content, _renderDemo, _arrows, _autoplay, _levels, _noInput, _impactShot,
+                     _fuzz, _minutes,
                  })
             Root.Options.Add(option);
         Root.SetAction(result => run(Read(result)));
@@ -66,5 +73,11 @@ internal sealed class QuiverCommandLine
         ContentDir = r.GetValue(_content),
         RenderDemo = r.GetValue(_renderDemo),
         Arrows = r.GetValue(_arrows) ?? 1000,
+        Autoplay = r.GetValue(_autoplay),
+        Levels = r.GetValue(_levels),
+        NoInput = r.GetValue(_noInput),
+        ImpactShotPath = r.GetValue(_impactShot),
+        Fuzz = r.GetValue(_fuzz),
+        Minutes = r.GetValue(_minutes),
     };
 }

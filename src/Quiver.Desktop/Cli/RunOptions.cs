@@ -32,6 +32,12 @@ public sealed record RunOptions
     public string? ContentDir { get; init; }
     public bool RenderDemo { get; init; }
     public int Arrows { get; init; } = 1000;
+    public bool Autoplay { get; init; }
+    public LevelRange? Levels { get; init; }
+    public bool NoInput { get; init; }
+    public string? ImpactShotPath { get; init; }
+    public bool Fuzz { get; init; }
+    public float? Minutes { get; init; }
 
     /// <summary>The combinations that make no sense, as one message each; empty when the run can start.</summary>
     public List<string> Problems()
@@ -47,12 +53,19 @@ public sealed record RunOptions
             problems.Add("--screenshot writes a PNG: give a file name ending in .png");
         if (ScreenshotPath is not null && Frames is null)
             problems.Add("--screenshot saves the last frame of a bounded run: add --frames N");
-        if (Headless && Frames is null && !UntilResult)
+        if (Minutes is not null && !Fuzz)
+            problems.Add("--minutes sets how long --fuzz runs: add --fuzz");
+        if (Fuzz && (ScenePath is not null || Level is not null))
+            problems.Add("--fuzz plays every level of the build list: drop --scene and --level");
+        if (Fuzz && (RenderDemo || ScreenshotPath is not null || RecordPath is not null))
+            problems.Add("--fuzz runs headless and writes its own replay: drop --render-demo, --screenshot and --record");
+        if (Headless && Frames is null && !UntilResult && !Fuzz && !Autoplay)
             problems.Add("a headless run needs an end: add --frames N or --until-result");
         if (!Headless && Delta is not null)
             problems.Add("--delta sets the fixed step of a headless run: add --headless");
         if (InputPath is not null && RecordPath is not null && SamePath(InputPath, RecordPath))
             problems.Add("--record would overwrite the --input file it replays");
+        AutoplayOptions.Check(this, problems);
         return problems;
     }
 

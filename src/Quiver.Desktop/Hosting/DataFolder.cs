@@ -10,7 +10,15 @@ public static class DataFolder
     /// XDG_DATA_HOME only, as the XDG rules say), else <c>~/.local/share/quiver</c>; created
     /// if missing.
     /// </summary>
-    public static string Resolve(string? explicitDir, Func<string, string?>? environment = null)
+    /// <exception cref="UsageException">The folder cannot be made.</exception>
+    public static string Resolve(string? explicitDir, Func<string, string?>? environment = null) =>
+        TryResolve(explicitDir, out var problem, environment) ?? throw new UsageException(problem!);
+
+    /// <summary>
+    /// <see cref="Resolve"/>, but a folder that cannot be made (a file in its way, a
+    /// read-only parent) comes back null with the reason, so the run can go on in memory.
+    /// </summary>
+    public static string? TryResolve(string? explicitDir, out string? problem, Func<string, string?>? environment = null)
     {
         var path = explicitDir is not null ? Path.GetFullPath(explicitDir) : Default(environment ?? Environment.GetEnvironmentVariable);
         try
@@ -19,8 +27,10 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"cannot use the data folder '{path}': {e.Message}", e);
+            problem = $"cannot use the data folder '{path}': {e.Message}";
+            return null;
         }
+        problem = null;
         return path;
     }
 

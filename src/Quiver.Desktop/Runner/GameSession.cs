@@ -62,7 +62,7 @@ public sealed class GameSession : IDisposable
         Func<TimelinePlayer?, IInputEventSource>? windowInput = null, GameContent? content = null)
     {
         var replay = options.InputPath is null ? null : TimelineParser.ReadFile(options.InputPath, options.Delta ?? Engine.DefaultDelta);
-        var dataFolder = DataFolder.Resolve(options.DataDir);
+        var dataFolder = DataFolder.TryResolve(options.DataDir, out var dataProblem);
         content ??= options.ScenePath is not null
             ? GameContent.ForSceneFile(options.ScenePath, options.ContentDir)
             : GameContent.Open(ContentFolder.Find(options.ContentDir));
@@ -72,7 +72,15 @@ public sealed class GameSession : IDisposable
         float? fixedDelta = headless ? options.Delta ?? replay?.Delta ?? Engine.DefaultDelta : replay?.Delta;
 
         var recorder = options.RecordPath is null ? null : TimelineWriter.Create(options.RecordPath, seed, width, height, fixedDelta);
-        var logFile = FileSink.TryOpen(Path.Combine(dataFolder, "quiver.log"), out var logError);
+        string? logError = null;
+        var logFile = dataFolder is null ? null : FileSink.TryOpen(Path.Combine(dataFolder, "quiver.log"), out logError);
+        // A folder where not even the log can be written keeps nothing: the run plays on in memory.
+        var unwritable = logFile is null ? dataFolder : null;
+        if (unwritable is not null)
+        {
+            dataProblem = logError;
+            dataFolder = null;
+        }
         var sinks = new List<ILogSink> { new TextWriterSink(output) };
         if (logFile is not null)
             sinks.Add(logFile);
@@ -89,8 +97,14 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(engine, content, replay, recorder, logFile, fixedDelta, options);
         try
         {
-            if (logError is not null)
-                engine.Log.Warning(logError);
+            if (dataProblem is not null)
+            {
+                // The progress already in a folder the run cannot write still counts: read, never written.
+                if (unwritable is not null)
+                    foreach (var (key, value) in SettingsFile.Read(unwritable))
+                        engine.Settings.SetInt(key, value);
+                engine.Log.Warning($"{dataProblem}; playing on with settings and progress kept in memory: nothing is saved this run");
+            }
             engine.Audio.ContentRoot = content.Root;
             if (content.IsBuiltInSample)
                 engine.Log.Warning("no content folder found (pass --content DIR): playing the built-in sample scene");

@@ -13,9 +13,12 @@ namespace Quiver.Desktop;
 public static class WindowRunner
 {
     /// <param name="content">Replaces the content folder (tests, tools); null reads it as the options say.</param>
-    public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null)
+    /// <param name="driver">Stands in for the mouse and keys, as a replayed timeline does (the autoplay bot).</param>
+    /// <param name="beforeStart">Runs on the engine just before the start scene loads.</param>
+    public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null,
+        IInputEventSource? driver = null, Action<Engine>? beforeStart = null)
     {
-        using var session = GameSession.Open(options, output, headless: false, player => new WindowInput(player), content);
+        using var session = GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player), content);
         using (var window = GameWindow.Open(session.Engine.Screen.Width, session.Engine.Screen.Height, options.Fullscreen, options.Vsync, options.Msaa))
         using (var audio = new RaylibAudio())
         using (var view = new SceneView(session.Content.Root, session.Engine.Log))
@@ -24,6 +27,7 @@ public static class WindowRunner
             // resize event, so a recording carries it and its replay sees the same screen.
             session.Engine.Audio.Backend = audio;
             session.Engine.Haptics.Backend = new GamepadRumble();
+            beforeStart?.Invoke(session.Engine);
             session.LoadStartScene();
             Loop(session, window, audio, view, options);
         }

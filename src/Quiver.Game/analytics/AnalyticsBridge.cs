@@ -9,12 +9,15 @@ namespace Quiver.Game;
 /// The game's reports of level starts and ends. Each report is one log line and one JSON
 /// line appended to the events file in the data folder (none when the engine keeps its
 /// data in memory). Reports return at once and never throw: a report that cannot be
-/// written is dropped with one warning, and the level goes on.
+/// written is dropped, with one warning per engine, and the level goes on.
 /// </summary>
 public static class AnalyticsBridge
 {
     /// <summary>The events file's name in the data folder: one JSON object per line.</summary>
     public const string EventsFileName = "analytics-events.jsonl";
+
+    // Engines that have already warned about a dropped report: a full disk drops every one.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, object> s_warned = new();
 
     public static void OnGameStarted(string levelNumber)
     {
@@ -66,7 +69,8 @@ public static class AnalyticsBridge
         {
             try
             {
-                engine.Log.Warning("[ANALYTICS] Report dropped: " + e.Message);
+                if (s_warned.TryAdd(engine, s_warned))
+                    engine.Log.Warning("[ANALYTICS] Report dropped: " + e.Message + " (later reports that fail are dropped silently)");
             }
             catch (Exception)
             {

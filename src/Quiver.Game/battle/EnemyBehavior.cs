@@ -23,6 +23,12 @@ public class EnemyBehavior : Component
     public SceneObject? healthbarCanvas;
     public Slider? healthbar;
 
+    /// <summary>
+    /// Seconds after death when the ragdoll and its gear are frozen where they lie (0: never).
+    /// A big army falling at once would otherwise keep the physics busy until every limb sleeps.
+    /// </summary>
+    public float settleAfter = 3f;
+
     protected override void Start()
     {
         foreach (var collider in colliders)
@@ -66,6 +72,7 @@ public class EnemyBehavior : Component
         BeginDeath();
         ReleaseRagdoll(applyForce, ForceMode.Impulse);
         ShedGear();
+        ScheduleSettle();
     }
 
     /// <summary>Death pushed along <paramref name="direction"/> at the struck collider.</summary>
@@ -76,6 +83,22 @@ public class EnemyBehavior : Component
         var struck = hittenCollider?.SceneObject.GetComponent<Rigidbody>();
         struck?.AddForce(direction * Random.Range(10f, 50f), ForceMode.VelocityChange);
         ShedGear();
+        ScheduleSettle();
+    }
+
+    private void ScheduleSettle()
+    {
+        if (settleAfter > 0f)
+            Invoke(nameof(Settle), settleAfter);
+    }
+
+    // The dead lie still from here on: their bodies turn static where they are.
+    private void Settle()
+    {
+        foreach (var body in rigidbodies)
+            body?.Freeze();
+        foreach (var body in detachables)
+            body?.Freeze();
     }
 
     public void SetRun()

@@ -12,6 +12,7 @@ public partial class ArrowTapController
     // volley on this same controller must fly again.
     private float forwardSpeed0;
     private float maxYVelocity0;
+    private bool volleyDown;
 
     private void BackupSpeeds()
     {
@@ -25,6 +26,7 @@ public partial class ArrowTapController
         maxYVelocity = maxYVelocity0;
         // A restart replaces the volley whose outcome was still to come.
         CancelInvoke(nameof(StateCheck));
+        volleyDown = false;
     }
 
     // The tap restart puts its own object back where it started and hangs the next volley
@@ -36,7 +38,28 @@ public partial class ArrowTapController
             Log.Warning($"{Name}: the volley restarter sits on '{restarter.Name}'; in a tap level it belongs on the tap volley's object '{Name}', or restarted tap volleys start where this one stopped");
     }
 
-    private void VolleyDown() => Invoke(nameof(StateCheck), SettleTime);
+    // A volley restarted before it was down (the R key) is replaced: arrows of it still
+    // listed would otherwise ride on with the next one, unlisted.
+    private void RemoveStragglers()
+    {
+        var registry = ReferenceList.instance;
+        foreach (var arrow in activeArrowList)
+        {
+            if (arrow.Alive() is null)
+                continue;
+            registry?.CleanUp(arrow.uniqueID, arrow);
+            Destroy(arrow.SceneObject);
+        }
+    }
+
+    // Once per volley, however its last arrow came down.
+    private void VolleyDown()
+    {
+        if (volleyDown)
+            return;
+        volleyDown = true;
+        Invoke(nameof(StateCheck), SettleTime);
+    }
 
     private void StateCheck()
     {

@@ -52,7 +52,11 @@ public partial class ArrowTapController : Component, ITapFlightController
         tapCooldown = tapCooldown0;
         BackupSpeeds();
         CheckRestarter();
+        GestureHandler.OnTap += Tapped;
     }
+
+    // The tap event outlives the scene: a controller destroyed with its volley hears no more taps.
+    protected override void OnDestroy() => GestureHandler.OnTap -= Tapped;
 
     /// <summary>One tap: the first one launches the volley; each gives it an upward kick, 1.5 kicks while falling.</summary>
     public void Tapped()
@@ -77,8 +81,6 @@ public partial class ArrowTapController : Component, ITapFlightController
         for (var i = 0; i < list.Count; i++)
             list[i].state = ArrowState.ONAIR;
         LeftArrowText.instance?.UseArrow();
-        if (list.Count == 0)
-            VolleyDown(); // nothing to fly: the volley is decided as if it had come down at once
     }
 
     protected override void Update()
@@ -120,8 +122,10 @@ public partial class ArrowTapController : Component, ITapFlightController
 
     protected override void FixedUpdate()
     {
-        if (isStarted && activeArrowList.Count == 0)
-            forwardSpeed = 0f;
+        if (!isStarted || activeArrowList.Count != 0)
+            return;
+        forwardSpeed = 0f;
+        VolleyDown(); // a volley launched with no arrow at all is down as well
     }
 
     /// <summary>An arrow has struck something; the last one out stops the volley's forward motion and lift.</summary>
@@ -142,6 +146,7 @@ public partial class ArrowTapController : Component, ITapFlightController
         upSpeed = 0f;
         isStarted = false;
         isMoving = false;
+        RemoveStragglers();
         activeArrowList.Clear();
         RestoreSpeeds();
     }

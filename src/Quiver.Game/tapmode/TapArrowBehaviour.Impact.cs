@@ -15,19 +15,7 @@ public partial class TapArrowBehaviour
         {
             OnHit(true);
             StickInto(obj.Transform);
-            var enemy = obj.GetComponentInParent<EnemyBehavior>();
-            if (enemy is not null)
-            {
-                enemy.Hurt(hit, forward);
-                return;
-            }
-            // Loose scenery tagged as an enemy: a push and the dead look.
-            var body = obj.GetComponent<Rigidbody>() ?? obj.AddComponent<Rigidbody>();
-            body.AddForce(forward, ForceMode.Impulse);
-            var look = Essentials.GetMaterial(Materials.DEAD_ENEMY);
-            var renderer = obj.GetComponent<MeshRenderer>();
-            if (look is not null && renderer is not null)
-                renderer.material = look;
+            ArrowStrike.Enemy(hit, forward);
         }
         else if (obj.CompareTag("Obstacle"))
         {

@@ -39,9 +39,11 @@ public partial class TapArrowBehaviour : Component
         uniqueID = registry.InitiateComponent();
         registry.AddReference((Group)(int)state, uniqueID, this);
         // A gate lists the arrows it makes at once: every arrow is listed once.
-        var volley = ArrowTapController.instance!.activeArrowList;
-        if (!volley.Contains(this))
-            volley.Add(this);
+        var controller = ArrowTapController.instance;
+        if (controller is null)
+            Log.Error($"{Name}: a tap arrow flies only in a level with a tap flight controller (ArrowTapController)");
+        else if (!controller.activeArrowList.Contains(this))
+            controller.activeArrowList.Add(this);
         collisionMask = Layers.GetMask("Obstacle", "Enemy", "Gate");
         if (!isPopulated)
             position0 = Transform.Position;

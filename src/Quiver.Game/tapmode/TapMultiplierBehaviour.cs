@@ -17,7 +17,12 @@ public class TapMultiplierBehaviour : MultiplierBehavior
 
     public override void Activate()
     {
-        var controller = ArrowTapController.instance!;
+        var controller = ArrowTapController.instance;
+        if (controller is null)
+        {
+            Log.Error($"{Name}: a tap gate works only in a level with a tap flight controller (ArrowTapController)");
+            return;
+        }
         var volley = controller.activeArrowList;
         activeImage?.SetActive(true);
         inactiveImage?.SetActive(false);

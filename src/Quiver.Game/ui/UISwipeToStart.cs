@@ -27,7 +27,9 @@ public class UISwipeToStart : Component
     protected override void Update()
     {
         var input = Input;
-        if (input.IsPointerOverInterface(StartControls.FirstTouchPoint(input)) || input.IsPointerOverInterface())
+        // Each question lays the interface out: ask about the pointer only where it is not the first touch.
+        var touch = StartControls.FirstTouchPoint(input);
+        if (input.IsPointerOverInterface(touch) || (touch != input.PointerPosition && input.IsPointerOverInterface()))
             return;
         var screens = CanvasHandler.instance.Required(this, "a screen controller");
         if (screens.settingsPanel.Required(screens, nameof(CanvasHandler.settingsPanel)).ActiveInHierarchy)

@@ -10,10 +10,10 @@ public sealed class AudioRecorder : IAudioBackend
 
     public bool IsDeviceReady { get; init; } = true;
 
-    /// <summary>Names of the clips played (one-shots and plays), in order.</summary>
+    /// <summary>Names of the clips played (one-shots and plays), in order; the most recent ones of a long run.</summary>
     public IReadOnlyList<string> Played => _played;
 
-    /// <summary>Every play with its source, volume and kind.</summary>
+    /// <summary>Every play with its source, volume and kind; the most recent ones of a long run.</summary>
     public IReadOnlyList<AudioPlay> Plays => _plays;
 
     public float MasterVolume { get; private set; } = 1f;
@@ -56,7 +56,7 @@ public sealed class AudioRecorder : IAudioBackend
     private void Record(int sound, int source, float volume, bool oneShot, bool loop)
     {
         var name = _sounds[sound];
-        _played.Add(name);
-        _plays.Add(new AudioPlay(name, source, volume, oneShot, loop));
+        RecentRecord.Add(_played, name);
+        RecentRecord.Add(_plays, new AudioPlay(name, source, volume, oneShot, loop));
     }
 }

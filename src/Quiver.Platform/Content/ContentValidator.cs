@@ -47,6 +47,47 @@ public static class ContentValidator
         return errors.Count;
     }
 
+    /// <summary>
+    /// Checks one file of the content folder as what its folder makes it: a scene (scenes/),
+    /// a template (templates/) or an asset (any other folder), with what it uses, the same way
+    /// as <see cref="ValidateAll"/> but without reading the rest. Writes each mistake as
+    /// "file:line: message", or "ok: FILE"; returns the number of mistakes.
+    /// </summary>
+    public static int ValidateFile(string contentRoot, string file, TextWriter output)
+    {
+        var errors = new ContentErrors();
+        var library = new ContentLibrary(contentRoot, errors);
+        var full = Path.GetFullPath(file);
+        var shown = library.Shown(full);
+        var relative = Path.GetRelativePath(library.Root, full).Replace(Path.DirectorySeparatorChar, '/');
+        var folder = relative.Contains('/', StringComparison.Ordinal) ? relative[..relative.IndexOf('/', StringComparison.Ordinal)] : string.Empty;
+        var name = Path.GetFileNameWithoutExtension(relative);
+        using (var engine = new Engine())
+        {
+            var content = library.For(engine);
+            var probe = new ValueReader(shown, errors, null, content, null);
+            switch (folder)
+            {
+                case "scenes":
+                    BuildAndDiscard(engine, content, full, errors);
+                    break;
+                case "templates":
+                    content.Template(relative["templates/".Length..^".yaml".Length], probe, new ContentScalar(1, name, false));
+                    break;
+                case "":
+                    break; // the build list, read above
+                default:
+                    content.Asset(name, typeof(object), probe, new ContentScalar(1, name, false));
+                    break;
+            }
+        }
+        foreach (var e in errors.All)
+            output.WriteLine(e.ToString());
+        if (errors.Count == 0)
+            output.WriteLine($"ok: {shown}");
+        return errors.Count;
+    }
+
     // Built off-scene, as a scene load builds it, then torn down before anything wakes.
     private static void BuildAndDiscard(Engine engine, EngineContent content, string path, ContentErrors errors)
     {

@@ -133,8 +133,12 @@ internal sealed class ObjectBuilder
         // A single number scales evenly.
         if (value is ContentScalar)
         {
-            if (_reader.TryRead<float>(value, out var uniform))
+            if (!_reader.TryRead<float>(value, out var uniform))
+                return;
+            if (float.IsFinite(uniform))
                 obj.Transform.LocalScale = new Vector3(uniform);
+            else
+                _reader.Error(value, $"a scale is a finite number, got {((ContentScalar)value).Value.Trim()}");
         }
         else if (_reader.TryRead<Vector3>(value, out var scale))
         {

@@ -136,18 +136,12 @@ internal sealed partial class ValueReader
         }
         var text = s.Value.Trim();
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
-        {
-            if (!TryParseReal(text, out var real))
-            {
-                Error(node, $"expected a number, got '{text}'");
-                return Invalid;
-            }
-            return type == typeof(float) ? (float)real : type == typeof(double) ? real : (decimal)real;
-        }
+            return ReadReal(node, type, text);
         if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
         {
-            var isReal = TryParseReal(text, out _);
-            Error(node, isReal ? $"expected a whole number, got '{text}'" : $"expected a number, got '{text}'");
+            var message = IsWhole(text) ? $"{text} is out of range for a {type.Name}"
+                : TryParseReal(text, out _, out _) ? $"expected a whole number, got '{text}'" : $"expected a number, got '{text}'";
+            Error(node, message);
             return Invalid;
         }
         try
@@ -161,8 +155,52 @@ internal sealed partial class ValueReader
         }
     }
 
-    private static bool TryParseReal(string text, out double value)
+    // NaN is never a value; infinity only when written as one (.inf), not a number too big for the field.
+    private object ReadReal(ContentNode node, Type type, string text)
     {
+        if (!TryParseReal(text, out var real, out var writtenInfinite))
+        {
+            Error(node, $"expected a number, got '{text}'");
+            return Invalid;
+        }
+        if (double.IsNaN(real))
+        {
+            Error(node, $"'{text}' is not a number: write a number");
+            return Invalid;
+        }
+        if (type == typeof(decimal))
+        {
+            if (double.IsInfinity(real) || Math.Abs(real) > (double)decimal.MaxValue)
+            {
+                Error(node, $"{text} is out of range for a Decimal");
+                return Invalid;
+            }
+            return (decimal)real;
+        }
+        var single = (float)real;
+        var infinite = type == typeof(float) ? float.IsInfinity(single) : double.IsInfinity(real);
+        if (infinite && !writtenInfinite)
+        {
+            Error(node, $"{text} is out of range for a {type.Name}");
+            return Invalid;
+        }
+        return type == typeof(float) ? single : (object)real;
+    }
+
+    private static bool IsWhole(string text)
+    {
+        var digits = text.StartsWith('-') || text.StartsWith('+') ? text.AsSpan(1) : text.AsSpan();
+        if (digits.IsEmpty)
+            return false;
+        foreach (var c in digits)
+            if (!char.IsAsciiDigit(c))
+                return false;
+        return true;
+    }
+
+    private static bool TryParseReal(string text, out double value, out bool writtenInfinite)
+    {
+        writtenInfinite = true;
         switch (text)
         {
             case ".inf" or ".Inf" or ".INF" or "+.inf" or "inf" or "Infinity":
@@ -171,6 +209,10 @@ internal sealed partial class ValueReader
             case "-.inf" or "-.Inf" or "-.INF" or "-inf" or "-Infinity":
                 value = double.NegativeInfinity;
                 return true;
+        }
+        writtenInfinite = false;
+        switch (text)
+        {
             case ".nan" or ".NaN" or ".NAN" or "NaN":
                 value = double.NaN;
                 return true;
@@ -220,6 +262,11 @@ internal sealed partial class ValueReader
         {
             if (ReadNumber(seq.Items[i], typeof(float)) is not float f)
                 return null;
+            if (!float.IsFinite(f))
+            {
+                Error(seq.Items[i], $"expected {shape} of finite numbers, got {((ContentScalar)seq.Items[i]).Value.Trim()}");
+                return null;
+            }
             values[i] = f;
         }
         return values;

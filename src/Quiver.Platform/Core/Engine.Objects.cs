@@ -241,6 +241,16 @@ public sealed partial class Engine
         FlushDestroys();
     }
 
+    internal void DestroyEverything()
+    {
+        _destroyBatch.Clear();
+        _destroyBatch.AddRange(_roots);
+        foreach (var root in _destroyBatch)
+            DestroyImmediate(root);
+        _destroyBatch.Clear();
+        FlushDestroys();
+    }
+
     private void DestroyTree(SceneObject obj)
     {
         if (obj.IsDestroyed)

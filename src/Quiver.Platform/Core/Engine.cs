@@ -84,6 +84,18 @@ public sealed partial class Engine : IDisposable
         if (IsShutDown)
             return;
         Settings.Save();
+        // Every object goes, survivors too, so destroy hooks run: handlers of class-level
+        // events unsubscribe there, and a stale one would hear the next engine's input.
+        try
+        {
+            _current = this;
+            DestroyEverything();
+        }
+        catch (Exception e) when (!RethrowHookExceptions)
+        {
+            Log.Error($"{e.GetType().Name} while shutting down: {e.Message}");
+        }
+        Settings.Save();
         IsShutDown = true;
         Physics.Dispose();
         if (_current == this)

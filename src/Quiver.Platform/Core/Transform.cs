@@ -30,6 +30,9 @@ public sealed class Transform
     /// <summary>Grows whenever this transform's world pose may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Called each time <see cref="Version"/> grows: the physics world watches the transforms of its bodies and colliders.</summary>
+    internal Action? Changed;
+
     public string Name => SceneObject.Name;
 
     public Transform Root
@@ -246,6 +249,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        Changed?.Invoke();
         // A stale transform has stale descendants (reading a child refreshes its parents
         // first), and their versions already moved since anyone last read them.
         if (_dirty)

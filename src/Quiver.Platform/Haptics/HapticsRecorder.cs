@@ -5,10 +5,10 @@ public sealed class HapticsRecorder : IHapticsBackend
 {
     private readonly List<(HapticPattern Pattern, bool Rumble)> _played = new();
 
-    /// <summary>Patterns played since the last <see cref="ClearRecord"/>, in order.</summary>
+    /// <summary>Patterns played since the last <see cref="ClearRecord"/>, in order; the most recent ones of a long run.</summary>
     public IReadOnlyList<(HapticPattern Pattern, bool Rumble)> Played => _played;
 
-    public void Play(HapticPattern pattern, bool rumbleController) => _played.Add((pattern, rumbleController));
+    public void Play(HapticPattern pattern, bool rumbleController) => RecentRecord.Add(_played, (pattern, rumbleController));
 
     public void ClearRecord() => _played.Clear();
 }

@@ -8,9 +8,16 @@ public sealed class BoxCollider : Collider
     public Vector3 center;
     public Vector3 size = Vector3.One;
 
-    internal override void Measure(Vector3 scale, out ShapeKind kind, out Vector3 localCenter, out Vector3 halfExtents,
+    private Vector3 measuredCenter;
+    private Vector3 measuredSize;
+
+    internal override bool ShapeFieldsChanged() => center != measuredCenter || size != measuredSize;
+
+    private protected override void MeasureShape(Vector3 scale, out ShapeKind kind, out Vector3 localCenter, out Vector3 halfExtents,
         out float radius, out float halfLength, out Quaternion axis)
     {
+        measuredCenter = center;
+        measuredSize = size;
         kind = ShapeKind.Box;
         localCenter = center * scale;
         halfExtents = Vector3.Abs(size * scale) * 0.5f;

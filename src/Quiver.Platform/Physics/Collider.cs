@@ -18,7 +18,13 @@ public abstract class Collider : Component
     internal ColliderShape? Shape;
     internal Rigidbody? Attached;
     internal RigidBody? StaticBody;
+    internal TransformWatch? Watch;
     internal int SyncedVersion = -1;
+    internal int AppliedLayer;
+    internal bool AppliedTrigger;
+
+    /// <summary>The object's scale when the shape was last measured.</summary>
+    internal Vector3 MeasuredScale;
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => Shape is { Live: true } ? Attached : null;
@@ -28,6 +34,7 @@ public abstract class Collider : Component
     {
         get
         {
+            Engine.Physics.SyncForQuery();
             if (Shape is not { Live: true } shape || shape.RigidBody is not { } body)
             {
                 Vector3 p = Transform.Position;
@@ -42,9 +49,20 @@ public abstract class Collider : Component
     /// <summary>
     /// The primitive in this collider's own frame, already scaled by <paramref name="scale"/>:
     /// its centre, size, and the turn that brings the primitive's long axis (y) onto the collider's.
+    /// Remembers the fields it read, for <see cref="ShapeFieldsChanged"/>.
     /// </summary>
-    internal abstract void Measure(Vector3 scale, out ShapeKind kind, out Vector3 center, out Vector3 halfExtents,
-        out float radius, out float halfLength, out Quaternion axis);
+    internal void Measure(Vector3 scale, out ShapeKind kind, out Vector3 center, out Vector3 halfExtents,
+        out float radius, out float halfLength, out Quaternion axis)
+    {
+        MeasuredScale = scale;
+        MeasureShape(scale, out kind, out center, out halfExtents, out radius, out halfLength, out axis);
+    }
+
+    /// <summary>True when game code changed a size field since the shape was last measured.</summary>
+    internal abstract bool ShapeFieldsChanged();
+
+    private protected abstract void MeasureShape(Vector3 scale, out ShapeKind kind, out Vector3 center,
+        out Vector3 halfExtents, out float radius, out float halfLength, out Quaternion axis);
 
     protected internal override void OnEnable() => Engine.Physics.AddCollider(this);
 

@@ -41,6 +41,14 @@ internal sealed class ColliderShape : RigidBodyShape
 
     public JVector Offset => offset;
 
+    /// <summary>How far the shape reaches from its body's origin, at most.</summary>
+    public float Reach => offset.Length() + kind switch
+    {
+        ShapeKind.Box => halfExtents.Length(),
+        ShapeKind.Sphere => radius,
+        _ => halfLength + radius,
+    };
+
     /// <summary>Sets the primitive and its pose in the body frame; true when anything changed.</summary>
     public bool SetGeometry(ShapeKind newKind, in JVector newHalfExtents, float newRadius, float newHalfLength,
         in JVector newOffset, in JMatrix newRotation)

@@ -37,6 +37,35 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
         }
     }
 
+    /// <summary>
+    /// Which shapes the tree pairs up at all: not two of one body, nor two of one ragdoll, nor
+    /// two that nothing pushes (static or kinematic) unless one is a trigger. So the many
+    /// overlapping limbs of a pile or of a living army cost nothing per step. A shape whose
+    /// group, trigger flag or body's motion changes is re-inserted into the tree to pick up the
+    /// pairs it may now make.
+    /// </summary>
+    public static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+        {
+            return true;
+        }
+
+        RigidBody bodyA = a.RigidBody, bodyB = b.RigidBody;
+        if (bodyA == bodyB || (a.Group != 0 && a.Group == b.Group))
+        {
+            return false;
+        }
+
+        MotionType motionA = bodyA.MotionType, motionB = bodyB.MotionType;
+        if (motionA == MotionType.Dynamic || motionB == MotionType.Dynamic)
+        {
+            return true;
+        }
+
+        return (a.IsTrigger || b.IsTrigger) && (motionA != MotionType.Static || motionB != MotionType.Static);
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b || !a.Live || !b.Live)

@@ -6,13 +6,17 @@ namespace Quiver.Platform;
 /// <summary>
 /// Remembers which collider pairs touch from one physics step to the next and turns the
 /// difference into enter and exit events. Pairs of two sleeping or static bodies are not
-/// tested by the engine at all, so they are carried over while their boxes still overlap.
+/// tested by the engine at all: they lie dormant, costing nothing per step, until one of the
+/// bodies wakes; tested again, a dormant pair that still touches raises no second enter.
 /// </summary>
 internal sealed class ContactTracker
 {
     private HashSet<ShapePair> current = new(64);
     private HashSet<ShapePair> previous = new(64);
-    private readonly List<ShapePair> carried = new(16);
+    private readonly HashSet<ShapePair> dormant = new(64);
+    private readonly List<ShapePair> dropped = new(16);
+    private int step;
+    private int recheckFrom = int.MaxValue;
 
     public List<ShapePair> Entered { get; } = new(32);
 
@@ -28,40 +32,45 @@ internal sealed class ContactTracker
     /// <summary>Called by the filters during the step (single-threaded).</summary>
     public void Record(ColliderShape a, ColliderShape b, bool isTrigger) => current.Add(new ShapePair(a, b, isTrigger));
 
+    /// <summary>Bodies woke during this step: from the next step on they are tested again.</summary>
+    public void SomethingWoke() => recheckFrom = Math.Min(recheckFrom, step + 1);
+
     /// <summary>Ends a step: appends new pairs to <see cref="Entered"/> and lost ones to <see cref="Exited"/>.</summary>
     public void EndStep()
     {
-        carried.Clear();
+        int exitedFrom = Exited.Count;
         foreach (ShapePair pair in previous)
         {
-            if (!current.Contains(pair) && StillResting(pair))
+            if (current.Contains(pair))
             {
-                carried.Add(pair);
+                continue;
             }
-        }
 
-        foreach (ShapePair pair in carried)
-        {
-            current.Add(pair);
+            if (StillResting(pair))
+            {
+                dormant.Add(pair);
+            }
+            else if (pair.A.Live && pair.B.Live)
+            {
+                Exited.Add(pair);
+            }
         }
 
         int enteredFrom = Entered.Count;
         foreach (ShapePair pair in current)
         {
-            if (!previous.Contains(pair))
+            if (!previous.Contains(pair) && !dormant.Remove(pair))
             {
                 Entered.Add(pair);
             }
         }
 
-        int exitedFrom = Exited.Count;
-        foreach (ShapePair pair in previous)
+        if (step >= recheckFrom)
         {
-            if (!current.Contains(pair) && pair.A.Live && pair.B.Live)
-            {
-                Exited.Add(pair);
-            }
+            DropWokenDormant();
         }
+
+        step++;
 
         // Hash order is not a promise; creation order is.
         SortFrom(Entered, enteredFrom);
@@ -73,11 +82,38 @@ internal sealed class ContactTracker
     {
         current.RemoveWhere(p => p.A == shape || p.B == shape);
         previous.RemoveWhere(p => p.A == shape || p.B == shape);
+        dormant.RemoveWhere(p => p.A == shape || p.B == shape);
+    }
+
+    /// <summary>
+    /// A dormant pair whose body has been awake for a tested step and was not found touching
+    /// is over; a trigger reports the exit.
+    /// </summary>
+    private void DropWokenDormant()
+    {
+        recheckFrom = int.MaxValue;
+        dropped.Clear();
+        foreach (ShapePair pair in dormant)
+        {
+            if (pair.A.RigidBody is not { } a || pair.B.RigidBody is not { } b || a.IsActive || b.IsActive)
+            {
+                dropped.Add(pair);
+            }
+        }
+
+        foreach (ShapePair pair in dropped)
+        {
+            dormant.Remove(pair);
+            if (pair.IsTrigger && pair.A.Live && pair.B.Live)
+            {
+                Exited.Add(pair);
+            }
+        }
     }
 
     private static bool StillResting(in ShapePair pair)
     {
-        if (!pair.A.Live || !pair.B.Live || pair.IsTrigger)
+        if (!pair.A.Live || !pair.B.Live)
         {
             return false;
         }

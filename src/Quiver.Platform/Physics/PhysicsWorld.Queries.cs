@@ -26,8 +26,9 @@ public sealed partial class PhysicsWorld
             return 0;
         }
 
+        SyncForQuery();
         JVector c = center;
-        JVector r = new(radius);
+        JVector r = new(radius + querySlack);
         JBoundingBox box = new(c - r, c + r);
         candidates.Count = 0;
         CandidateSink.Adder adder = new(candidates);
@@ -87,6 +88,8 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        SyncForQuery();
+        BoxPosedBodies();
         Vector3 unit = direction / length;
         rayMask = layerMask;
         rayFilter ??= proxy => proxy is ColliderShape shape && Selectable(shape, rayMask);
@@ -98,6 +101,26 @@ public sealed partial class PhysicsWorld
 
         hit = new RaycastHit(collider, origin + unit * lambda, normal, lambda);
         return true;
+    }
+
+    /// <summary>Rays follow the tree's boxes exactly: bodies put on their transforms for queries get theirs re-placed.</summary>
+    private void BoxPosedBodies()
+    {
+        if (querySlack <= 0f)
+        {
+            return;
+        }
+
+        foreach (Rigidbody rb in kinematicTargets)
+        {
+            if (rb.HasStepStart && !rb.TreeMovedForQuery && rb.Body is not null)
+            {
+                UpdateShapesInTree(rb);
+                rb.TreeMovedForQuery = true;
+            }
+        }
+
+        querySlack = 0f;
     }
 
     private static bool Selectable(ColliderShape shape, int layerMask) =>

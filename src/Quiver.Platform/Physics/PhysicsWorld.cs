@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     private readonly LayerMatrix layers = new();
     private readonly ContactTracker contacts = new();
     private readonly CollisionFilter filter;
+    private int stepCount;
     private bool disposed;
 
     internal PhysicsWorld(Engine engine)
@@ -27,12 +28,20 @@ public sealed partial class PhysicsWorld
         filter = new CollisionFilter(layers, contacts);
         world = new World
         {
-            SubstepCount = 4,
-            SolverIterations = (8, 4),
+            // Two substeps of six iterations hold a ragdoll's joints together at half the cost of
+            // four of eight; a falling army of 300 needs every millisecond.
+            SubstepCount = 2,
+            SolverIterations = (6, 2),
+
+            // The regular solver orders bodies by hash sets when islands wake, which differs
+            // from run to run; this one sorts them, so a level plays out the same every time.
+            SolveMode = SolveMode.Deterministic,
             Gravity = new Vector3(0f, -9.81f, 0f),
             BroadPhaseFilter = filter,
             NarrowPhaseFilter = new ContactRecorder(contacts),
         };
+        world.DynamicTree.Filter = CollisionFilter.MayPair;
+        world.IslandActivated += _ => contacts.SomethingWoke();
     }
 
     public Vector3 Gravity
@@ -75,10 +84,12 @@ public sealed partial class PhysicsWorld
         }
 
         BuildPendingJoints();
-        SyncBeforeStep(dt, stepping: true);
+        SyncBeforeStep(dt);
         contacts.BeginStep();
         world.Step(dt, multiThread: false);
         contacts.EndStep();
+        stepCount++;
+        querySlack = 0f; // every body moved for a query has been stepped from its real start and re-boxed
         WriteBack();
     }
 
@@ -110,14 +121,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Brings bodies and colliders up to their transforms and fields now, without stepping
-    /// (the step does this by itself; queries between steps see the last step's state).
+    /// Brings colliders up to their transforms and fields now. Steps and queries do this by
+    /// themselves (a query once per frame and per step for field edits, at once for moved
+    /// transforms), so game code needs it only after editing collider fields mid-step.
     /// </summary>
     public void SyncTransforms()
     {
         if (!disposed)
         {
-            SyncBeforeStep(engine.Time.FixedDeltaTime, stepping: false);
+            SweepAuthoredFields();
+            DrainMoved(forQuery: true);
         }
     }
 
@@ -130,9 +143,21 @@ public sealed partial class PhysicsWorld
         }
 
         disposed = true;
+        foreach (TransformWatch watch in watches.Values)
+        {
+            watch.Transform.Changed -= watch.OnChanged;
+        }
+
+        watches.Clear();
+        moved.Clear();
+        kinematicTargets.Clear();
+        kinematicMoving.Clear();
+        pendingForces.Clear();
+        pendingMass.Clear();
         foreach (Rigidbody rb in bodies)
         {
             rb.Body = null;
+            rb.Watch = null;
             rb.Colliders.Clear();
         }
 
@@ -141,6 +166,7 @@ public sealed partial class PhysicsWorld
             c.Shape!.Live = false;
             c.Attached = null;
             c.StaticBody = null;
+            c.Watch = null;
         }
 
         foreach (PhysicsJoint joint in joints)

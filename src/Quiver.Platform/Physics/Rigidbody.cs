@@ -27,18 +27,42 @@ public sealed class Rigidbody : Component
 
     internal RigidBody? Body;
     internal int Id;
+    internal TransformWatch? Watch;
+    internal readonly List<Collider> Colliders = new();
+
+    // Where the body sits among bodies: limbs under one outermost body share its group and
+    // never collide; deeper bodies write their poses back after the ones that carry them.
     internal int Group;
-    internal int SyncedVersion;
-    internal bool NeedsTeleport;
-    internal bool MassDirty;
+    internal int Depth;
+
+    // The authored fields as last handed to the engine; a difference means game code changed one.
     internal bool AppliedKinematic;
     internal bool AppliedGravity;
     internal float AppliedMass;
     internal float AppliedDrag = -1f;
     internal float AppliedAngularDrag = -1f;
+    internal bool Frozen;
+    internal bool Settling;
+
+    internal int SyncedVersion;
+    internal bool NeedsTeleport;
+    internal bool MassQueued;
+    internal bool ForceQueued;
     internal Vector3 PendingForce;
     internal Vector3 PendingTorque;
-    internal readonly List<Collider> Colliders = new();
+
+    // A kinematic body moved since the last step: it is on the step's list of bodies to follow,
+    // and a query may already have put it on its transform. The step then starts it from where
+    // the last step left it, so it still sweeps (and pushes) along the way.
+    internal bool IsTarget;
+    internal int MovedAtStep = -1;
+    internal bool HasStepStart;
+    internal JVector StepStartPosition;
+    internal JQuaternion StepStartRotation;
+    internal bool TreeMovedForQuery;
+
+    /// <summary>Farthest reach of the shapes from the body's origin, for bounding how far they moved.</summary>
+    internal float BoundRadius;
 
     /// <summary>World-space velocity in metres per second (kinematic bodies ignore writes).</summary>
     public Vector3 Velocity
@@ -66,8 +90,11 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>True while the simulation has put this body to rest.</summary>
+    /// <summary>True while the simulation has put this body to rest (a frozen body always is).</summary>
     public bool IsSleeping => Body is not null && !Body.IsActive;
+
+    /// <summary>True between <see cref="Freeze"/> and <see cref="Unfreeze"/>.</summary>
+    public bool IsFrozen => Frozen;
 
     /// <summary>Pushes the body through its centre; kinematic bodies ignore it.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -81,9 +108,11 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force:
                 PendingForce += force;
+                Engine.Physics.QueueForces(this);
                 break;
             case ForceMode.Acceleration:
                 PendingForce += force * mass;
+                Engine.Physics.QueueForces(this);
                 break;
             case ForceMode.Impulse:
                 body.Velocity += (JVector)(force / mass);
@@ -106,6 +135,7 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force:
                 PendingTorque += torque;
+                Engine.Physics.QueueForces(this);
                 break;
             case ForceMode.Acceleration:
                 body.AngularVelocity += (JVector)(torque * Engine.Time.FixedDeltaTime);
@@ -123,7 +153,38 @@ public sealed class Rigidbody : Component
     public void Sleep() => Body?.SetActivationState(false);
 
     /// <summary>Wakes the body from the next step on.</summary>
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Body is not null)
+        {
+            Engine.Physics.Wake(this);
+        }
+    }
+
+    /// <summary>
+    /// Turns the body into scenery where it lies: nothing moves it and it wakes nothing, but
+    /// it still holds up what lands on it and queries still find its colliders. Meant for
+    /// ragdolls a few seconds after they came down, so a field of dead soldiers costs nothing.
+    /// Moving its transform by code still places it. <see cref="Unfreeze"/> gives it back to the simulation.
+    /// </summary>
+    public void Freeze()
+    {
+        Frozen = true;
+        if (Body is not null)
+        {
+            Engine.Physics.ApplySettings(this);
+        }
+    }
+
+    /// <summary>Back to a kinematic or dynamic body as <see cref="isKinematic"/> says, awake.</summary>
+    public void Unfreeze()
+    {
+        Frozen = false;
+        if (Body is not null)
+        {
+            Engine.Physics.ApplySettings(this);
+        }
+    }
 
     protected internal override void OnEnable() => Engine.Physics.AddBody(this);
 
@@ -140,16 +201,12 @@ public sealed class Rigidbody : Component
 
         // The flag may have been cleared this very frame (a soldier dying): honour it now.
         Engine.Physics.ApplySettings(this);
-        if (isKinematic || mass <= 0f)
+        if (isKinematic || Frozen || mass <= 0f)
         {
             return false;
         }
 
-        if (!body.IsActive)
-        {
-            body.SetActivationState(true);
-        }
-
+        Engine.Physics.Wake(this);
         return true;
     }
 }

@@ -8,9 +8,16 @@ public sealed class SphereCollider : Collider
     public Vector3 center;
     public float radius = 0.5f;
 
-    internal override void Measure(Vector3 scale, out ShapeKind kind, out Vector3 localCenter, out Vector3 halfExtents,
+    private Vector3 measuredCenter;
+    private float measuredRadius;
+
+    internal override bool ShapeFieldsChanged() => center != measuredCenter || radius != measuredRadius;
+
+    private protected override void MeasureShape(Vector3 scale, out ShapeKind kind, out Vector3 localCenter, out Vector3 halfExtents,
         out float scaledRadius, out float halfLength, out Quaternion axis)
     {
+        measuredCenter = center;
+        measuredRadius = radius;
         Vector3 s = Vector3.Abs(scale);
         kind = ShapeKind.Sphere;
         localCenter = center * scale;

@@ -26,12 +26,15 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames 3 --delta 0.02", "--delta sets the fixed step of a headless run")]
     [InlineData("--headless --frames 1 --scene {dir}/timeline.txt --level 1", "--scene and --level both choose the scene")]
     [InlineData("--headless --frames 1 --input {dir}/timeline.txt --record {dir}/timeline.txt", "--record would overwrite the --input file")]
-    [InlineData("--headless --frames 1 --level 999", "--level 999: the build list has")]
+    [InlineData("--headless --frames 1 --content {dir}/plain --level 999", "--level 999: the build list has")]
     [InlineData("--headless --frames 1 --input {dir}/bad.txt", "{dir}/bad.txt:2: unknown event 'jump'")]
     public void A_bad_command_line_exits_with_2_and_says_what_is_wrong(string args, string message)
     {
         _fx.Write("timeline.txt", "0 key Space\n");
         _fx.Write("bad.txt", "# two lines\n3 jump 1 2\n");
+        // Content without a level manager: --level then names a build index.
+        _fx.Write("plain/build.yaml", "scenes: [only]\n");
+        _fx.Write("plain/scenes/only.yaml", "objects: []\n");
         var withData = args.Contains("--data-dir", StringComparison.Ordinal) ? args : $"{args} --data-dir {_fx.DataDir}";
         var argv = withData.Replace("{dir}", _fx.Folder, StringComparison.Ordinal)
             .Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -21,6 +21,7 @@ public sealed class HeadlessRunTests : IDisposable
         {
             "[SAMPLE] Awake", "[SAMPLE] Enabled", "[SAMPLE] Level 0 loaded", lines[3],
             "[SAMPLE] First frame tick", "[SAMPLE] First late tick", "[SAMPLE] First physics tick",
+            "[SAMPLE] Destroyed", // the scene is torn down at exit, destroy hooks included
             "result: NONE level=0 frames=10",
         }, lines);
         Assert.StartsWith("[SAMPLE] Target at ", lines[3], StringComparison.Ordinal);

@@ -11,21 +11,13 @@ namespace Quiver.Game.Tests.Tapmode;
 /// </summary>
 internal sealed class TapLevel : IDisposable
 {
-    public TapLevel(int seed = 12345)
-    {
-        Capture = new CaptureSink();
-        Scenes = new CodeSceneSource();
-        Engine = new Engine(new EngineOptions { LogSinks = new[] { Capture }, SceneSource = Scenes, Seed = seed })
-        {
-            RethrowHookExceptions = true,
-        };
-    }
+    public TapLevel(int seed = 12345) => World = new TestWorld(seed: seed);
 
-    public Engine Engine { get; }
+    public TestWorld World { get; }
 
-    public CaptureSink Capture { get; }
+    public Engine Engine => World.Engine;
 
-    public CodeSceneSource Scenes { get; }
+    public CaptureSink Capture => World.Capture;
 
     // ---- what the level is made of ----
     public float ArmyZ = 40f;
@@ -34,6 +26,7 @@ internal sealed class TapLevel : IDisposable
     public Vector3[] ArrowsAt = { Vector3.Zero };
     public int ArrowCount = 2;
     public bool Ground = true;
+    public bool PointerControls; // touch tracker, gestures and tap-to-start: taps come from finger 0
     public readonly List<Action<Engine, TapLevel>> Extra = new();
 
     // ---- what the level holds once loaded ----
@@ -46,14 +39,13 @@ internal sealed class TapLevel : IDisposable
 
     public TapLevel Load()
     {
-        Scenes.Add("tap level", BuildScene);
-        Engine.Scenes.LoadSceneNow("tap level");
+        World.Load(BuildScene, "tap level");
         return this;
     }
 
-    public void Step(int frames = 1) => Engine.StepFrames(frames);
+    public void Step(int frames = 1) => World.Step(frames);
 
-    public void StepSeconds(float seconds) => Engine.StepSeconds(seconds);
+    public void StepSeconds(float seconds) => World.StepSeconds(seconds);
 
     /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="seconds"/> of game time.</summary>
     public bool StepUntil(Func<bool> done, float seconds = 30f)
@@ -73,7 +65,7 @@ internal sealed class TapLevel : IDisposable
         Volley.Tapped(); // the start tap is the volley's first tap
     }
 
-    public EnemyBehavior Soldier(Engine e, Vector3 at, float width = 1.2f)
+    public EnemyBehavior Soldier(Engine e, Vector3 at, float width = 1.2f, float height = 2f)
     {
         var root = e.CreateObject("Soldier");
         root.Transform.Position = at;
@@ -81,8 +73,8 @@ internal sealed class TapLevel : IDisposable
         root.Tag = "Enemy";
         root.Layer = Layers.NameToLayer("Enemy");
         var collider = root.AddComponent<BoxCollider>();
-        collider.size = new Vector3(width, 2f, 0.6f);
-        collider.center = new Vector3(0f, 1f, 0f);
+        collider.size = new Vector3(width, height, 0.6f);
+        collider.center = new Vector3(0f, height / 2f, 0f);
         var enemy = root.AddComponent<EnemyBehavior>();
         enemy.health = 1;
         enemy.mainCollider = collider;
@@ -92,13 +84,9 @@ internal sealed class TapLevel : IDisposable
     /// <summary>A tap gate: a trigger box on the "Gate" layer with two looks, making copies of the level's tap arrow.</summary>
     public TapMultiplierBehaviour Gate(Engine e, Operation operation, int amount, Vector3 at, float scale = 1f)
     {
-        var obj = e.CreateObject(operation + " gate");
-        obj.Transform.Position = at;
+        var box = e.Box(operation + " gate", at, new Vector3(12f, 12f, 0.5f) / scale, SceneObject.Untagged, "Gate", trigger: true);
+        var obj = box.SceneObject;
         obj.Transform.LocalScale = new Vector3(scale);
-        obj.Layer = Layers.NameToLayer("Gate");
-        var box = obj.AddComponent<BoxCollider>();
-        box.size = new Vector3(12f, 12f, 0.5f) / scale;
-        box.isTrigger = true;
         var gate = obj.AddComponent<TapMultiplierBehaviour>();
         gate.operation = operation;
         gate.amount = amount;
@@ -107,17 +95,6 @@ internal sealed class TapLevel : IDisposable
         gate.activeImage = e.CreateObject("Fired", obj.Transform);
         gate.activeImage.SetActive(false);
         return gate;
-    }
-
-    public static BoxCollider Block(Engine e, string name, Vector3 at, Vector3 size, string tag, Transform? parent = null)
-    {
-        var obj = e.CreateObject(name, parent);
-        obj.Transform.Position = at;
-        obj.Tag = tag;
-        obj.Layer = Layers.NameToLayer("Obstacle");
-        var box = obj.AddComponent<BoxCollider>();
-        box.size = size;
-        return box;
     }
 
     private static SceneObject MakeArrowTemplate(Engine e)
@@ -135,12 +112,11 @@ internal sealed class TapLevel : IDisposable
 
     private void BuildScene(Engine e)
     {
-        Add<ReferenceList>(e, "References");
-        Add<UICollectiblesHandler>(e, "Hud");
-        Add<ArcherBehavior>(e, "Archer");
-        Army = Add<ArmyController>(e, "Army");
-        Army.Transform.Position = new Vector3(0f, 0f, ArmyZ);
-        Add<ArrowController>(e, "VolleyPivot").movement = Movement.TAP;
+        e.Add<ReferenceList>("References", Vector3.Zero);
+        e.Add<UICollectiblesHandler>("Hud", Vector3.Zero);
+        e.Add<ArcherBehavior>("Archer", Vector3.Zero);
+        Army = e.Add<ArmyController>("Army", new Vector3(0f, 0f, ArmyZ));
+        e.Add<ArrowController>("VolleyPivot", Vector3.Zero, c => c.movement = Movement.TAP);
         ArrowTemplate = MakeArrowTemplate(e);
 
         var root = e.CreateObject("TapVolley");
@@ -158,26 +134,29 @@ internal sealed class TapLevel : IDisposable
         Restarter.tapArrowTemplate = ArrowTemplate;
         Restarter.arrowCount = ArrowCount;
 
-        Camera = Add<CamFollow>(e, "Camera");
-        Camera.Transform.Position = VolleyAt + new Vector3(0f, 4f, -8f);
-        Camera.target = root.Transform;
+        Camera = e.Add<CamFollow>("Camera", VolleyAt + new Vector3(0f, 4f, -8f), c => c.target = root.Transform);
 
         if (Ground)
-            Block(e, "Ground", new Vector3(0f, -0.5f, ArmyZ / 2f), new Vector3(60f, 1f, ArmyZ * 3f), "Ground");
+            e.Box("Ground", new Vector3(0f, -0.5f, ArmyZ / 2f), new Vector3(60f, 1f, ArmyZ * 3f), "Ground", "Obstacle");
+        if (PointerControls)
+        {
+            e.Add<InputHandler>("Input", Vector3.Zero);
+            e.Add<GestureHandler>("Gestures", Vector3.Zero, g =>
+            {
+                g.designedScreen = new Vector2(1080f, 1920f);
+                g.minDistanceForSwipe = 200f;
+                g.maxTimeForSwipe = 0.5f;
+                g.maxDistanceForTap = 50f;
+                g.maxTimeForTap = 0.5f;
+            });
+            var settings = e.CreateObject("Settings");
+            settings.SetActive(false);
+            e.Add<TapToStart>("TapToStart", Vector3.Zero, t => t.SettingsMenu = settings);
+        }
         foreach (var extra in Extra)
             extra(e, this);
-        Game = Add<GameManager>(e, "Game");
+        Game = e.Add<GameManager>("Game", Vector3.Zero);
     }
 
-    private static T Add<T>(Engine e, string name) where T : Component, new() => e.CreateObject(name).AddComponent<T>();
-
-    public void Dispose()
-    {
-        if (Engine.IsShutDown)
-            return;
-        var roots = new List<SceneObject>(Engine.Roots);
-        foreach (var root in roots)
-            Engine.DestroyImmediate(root);
-        Engine.Dispose();
-    }
+    public void Dispose() => World.Dispose();
 }

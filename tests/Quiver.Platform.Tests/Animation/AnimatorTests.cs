@@ -234,9 +234,7 @@ public class AnimatorTests
         }
         Play(40); // warm up: parameter tables grow once
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Play(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => Play(60)));
     }
 
     private static float ArmAngle(Transform arm)

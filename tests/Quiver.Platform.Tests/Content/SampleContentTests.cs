@@ -8,10 +8,12 @@ public class SampleContentTests
     [Fact]
     public void The_sample_scene_of_the_repository_loads()
     {
-        var library = new ContentLibrary(Path.Combine(RepositoryRoot(), "content"));
+        var content = Path.Combine(RepositoryRoot(), "content");
+        var library = new ContentLibrary(content);
         using var engine = new Engine(new EngineOptions { SceneSource = library, BuildList = library.BuildList });
 
-        engine.Scenes.LoadSceneNow(engine.Scenes.IndexOf("sample"));
+        // The sample is kept beside the game's scenes, not in the build list.
+        engine.Scenes.LoadSceneNow(Path.Combine(content, "scenes", "sample.yaml"));
         engine.Step(1f / 60f);
 
         var right = engine.Find("Course/PostRight")!;

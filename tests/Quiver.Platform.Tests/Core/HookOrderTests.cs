@@ -134,6 +134,25 @@ public class HookOrderTests
     }
 
     [Fact]
+    public void Shutting_down_runs_every_destroy_hook_survivors_included()
+    {
+        HookRecorder.Journal.Clear();
+        var t = new TestEngine(("main", e =>
+        {
+            var keeper = e.CreateObject("keeper");
+            keeper.AddComponent<HookRecorder>();
+            e.DontDestroyOnLoad(keeper);
+            e.CreateObject("local").AddComponent<HookRecorder>();
+        }));
+        t.Engine.Scenes.LoadSceneNow("main");
+        t.Engine.Step();
+        t.Dispose();
+
+        Assert.Contains("keeper:OnDestroy", HookRecorder.Journal);
+        Assert.Contains("local:OnDestroy", HookRecorder.Journal);
+    }
+
+    [Fact]
     public void A_destroyed_manager_reads_as_absent()
     {
         using var t = new TestEngine(("main", e => e.CreateObject("m").AddComponent<HookRecorder>()), ("other", _ => { }));

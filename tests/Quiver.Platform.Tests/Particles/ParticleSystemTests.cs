@@ -146,8 +146,6 @@ public class ParticleSystemTests
             Effect(t.Engine, p => { p.looping = true; p.rate = 100f; p.lifetime = 0.5f; });
         t.Engine.StepFrames(60);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Engine.StepFrames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => t.Engine.StepFrames(120)));
     }
 }

@@ -10,7 +10,10 @@ public class ReproducibilityTests
         Assert.Equal(Run(), Run());
     }
 
-    /// <summary>Three ragdolls and a stack of crates tumbling together, hashed after two seconds.</summary>
+    /// <summary>
+    /// Three ragdolls and a stack of crates tumbling together, coming to rest, and struck
+    /// again: waking bodies is where an engine's ordering by hash sets would show.
+    /// </summary>
     private static ulong Run()
     {
         using var scene = new PhysicsScene();
@@ -30,7 +33,9 @@ public class ReproducibilityTests
             bodies.Add(scene.Body(crate.SceneObject, mass: 2f));
         }
 
-        scene.Steps(100);
+        scene.Steps(250);
+        bodies[1].AddForce(new Vector3(0f, 2f, 6f), ForceMode.VelocityChange);
+        scene.Steps(50);
 
         ulong hash = 14695981039346656037UL;
         foreach (Rigidbody rb in bodies)

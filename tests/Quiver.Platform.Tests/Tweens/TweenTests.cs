@@ -211,10 +211,11 @@ public class TweenTests
         var runner = t.Engine.Tweens;
         t.Engine.StepFrames(5);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-            runner.Tick();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            for (var i = 0; i < 100; i++)
+                runner.Tick();
+        }));
     }
 
     private static Func<bool> Start(Tween tween, Func<bool> reached)
