@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quiver.Desktop.Rendering;
+using Quiver.Platform.Tests;
 using Quiver.Desktop.Tests.Display;
 using Raylib_cs;
 
@@ -42,14 +43,15 @@ public class FarStandInWindowTests
 
         Assert.True(far.Count > full.Count / 2 && far.Count < full.Count * 2, $"{far.Count} red pixels as silhouettes, {full.Count} in full");
         Assert.True(Vector2.Distance(far.Centroid, full.Centroid) < 6f, $"silhouettes centred at {far.Centroid}, full arrows at {full.Centroid}");
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 3; i++)
+        Assert.Equal(0, Allocations.Of(() =>
         {
-            Raylib.BeginDrawing();
-            renderer.Draw(frame, Width, Height);
-            Raylib.EndDrawing();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 3; i++)
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(frame, Width, Height);
+                Raylib.EndDrawing();
+            }
+        }));
     }
 
     private static (int Count, Vector2 Centroid) RedPixels(SceneRenderer renderer, RenderFrame frame)
