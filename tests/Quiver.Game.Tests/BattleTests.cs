@@ -291,6 +291,37 @@ public class BattleTests
         }
     }
 
+    [Theory]
+    [InlineData("soldier")]
+    [InlineData("soldier-heavy")]
+    public void A_fallen_soldier_takes_the_dead_look_all_over_but_his_shed_gear_keeps_its_own(string template)
+    {
+        var library = new ContentLibrary(Levels.LevelRun.ContentRoot);
+        var (level, soldiers) = Army(0, (l, e, s) =>
+        {
+            var copy = e.Instantiate(library.LoadTemplate(e, template), new Vector3(0f, 0f, 40f), QMath.LookRotation(-Vector3.UnitZ));
+            s.Add(copy.GetComponent<EnemyBehavior>()!);
+        });
+        using (level)
+        {
+            var soldier = soldiers[0];
+            soldier.health = 1;
+            soldier.Hurt(soldier.mainCollider!, Vector3.UnitZ);
+
+            var body = new List<MeshRenderer>();
+            soldier.GetComponentsInChildren(body, includeInactive: true);
+            Assert.True(body.Count > 5, "the whole body, not one part");
+            Assert.All(body, part => Assert.Same(level.DeadMaterial, part.material));
+            foreach (var gear in soldier.detachables)
+            {
+                var kept = new List<MeshRenderer>();
+                gear.GetComponentsInChildren(kept, includeInactive: true);
+                Assert.NotEmpty(kept);
+                Assert.All(kept, part => Assert.NotSame(level.DeadMaterial, part.material));
+            }
+        }
+    }
+
     [Fact]
     public void A_balloon_halves_bursts_with_effect_zero_and_drops_its_load()
     {

@@ -7,8 +7,9 @@ namespace Quiver.Desktop;
 /// A player made of input events: it presses the ready screen to fire a volley, holds the
 /// finger down and drags it sideways to steer the volley into the lane it has picked
 /// (<see cref="LanePlanner"/>), lets go when the volley is down, and taps Continue on the
-/// success screen. It reads the scene as a player reads the screen, and reaches the game
-/// only through the touches it makes.
+/// success screen. In a tap level it taps instead: to launch each volley, and to keep it at
+/// the height its <see cref="TapPilot"/> picks. It reads the scene as a player reads the
+/// screen, and reaches the game only through the touches it makes.
 /// </summary>
 public sealed class AutoplayBot : IInputEventSource
 {
@@ -18,10 +19,17 @@ public sealed class AutoplayBot : IInputEventSource
     private const float DeadBand = 0.03f;
     private const float Margin = 4f;
     private const float ShotDelaySeconds = 0.3f;
+    private const float RelaunchSeconds = 0.75f;
+    private const float TapIntervalSeconds = 0.1f;
+    private const int TapHoldFrames = 2;
 
     private readonly CourseSurvey _course = new();
     private readonly VolleyView _volley = new();
     private readonly LanePlanner _planner;
+    private readonly TapPilot _pilot = new();
+    private int _tapHeldFrames = -1;
+    private float _lastTapAt = float.MinValue;
+    private float _waitingSince = -1f;
     private int _seenLoads = -1;
     private bool _holding;
     private float _fingerX;
@@ -58,12 +66,17 @@ public sealed class AutoplayBot : IInputEventSource
         {
             _seenLoads = engine.Scenes.LoadCount;
             _course.Scan(engine);
+            _pilot.Scan(engine);
             _planner.Reset();
+            _tapHeldFrames = -1;
+            _waitingSince = -1f;
             _readySince = _resultSince = -1f;
             _continueTapped = false;
             Release(into);
         }
         _course.Sample();
+        if (LiftTap(into))
+            return;
         var game = GameManager.instance;
         var now = engine.Time.UnscaledTime;
         if (game is null)
@@ -83,7 +96,10 @@ public sealed class AutoplayBot : IInputEventSource
                 break;
             case GameState.INGAME:
                 _readySince = -1f;
-                Fly(engine, into);
+                if (ArrowTapController.instance is { } tap)
+                    TapFly(engine, tap, now, into);
+                else
+                    Fly(engine, into);
                 TimeFrame();
                 Shoot(engine, into);
                 break;
@@ -99,8 +115,15 @@ public sealed class AutoplayBot : IInputEventSource
     }
 
     // The tap on the ready screen that fires the volley; the finger stays down to steer it.
+    // In a tap level it is a tap, and it launches the first volley too.
     private void Fire(Engine engine, List<InputEvent> into)
     {
+        if (ArrowTapController.instance is not null)
+        {
+            Tap(engine, engine.Time.UnscaledTime, into);
+            _readySince = float.MaxValue;
+            return;
+        }
         _fingerX = engine.Screen.Width * 0.5f;
         _fingerY = engine.Screen.Height * 0.28f;
         into.Add(InputEvent.Down(0, _fingerX, _fingerY));
@@ -143,6 +166,49 @@ public sealed class AutoplayBot : IInputEventSource
         into.Add(InputEvent.Move(0, _fingerX, _fingerY));
     }
 
+    // A tap volley: launched by a tap a moment after it is hung on the bow (the first one by
+    // the ready screen's tap), then kept up by taps while it flies.
+    private void TapFly(Engine engine, ArrowTapController controller, float now, List<InputEvent> into)
+    {
+        if (!Steers)
+            return;
+        if (!controller.IsStarted)
+        {
+            if (_waitingSince < 0f)
+                _waitingSince = now;
+            if (now - _waitingSince >= RelaunchSeconds && controller.activeArrowList.Count > 0)
+                Tap(engine, now, into);
+            return;
+        }
+        _waitingSince = -1f;
+        if (now - _lastTapAt >= TapIntervalSeconds && _pilot.WantsTap(controller, _course))
+            Tap(engine, now, into);
+    }
+
+    // A tap as a finger makes it: down now, up a couple of frames later, mid-screen.
+    private void Tap(Engine engine, float now, List<InputEvent> into)
+    {
+        Release(into);
+        _fingerX = engine.Screen.Width * 0.5f;
+        _fingerY = engine.Screen.Height * 0.4f;
+        into.Add(InputEvent.Down(0, _fingerX, _fingerY));
+        _holding = true;
+        _tapHeldFrames = 0;
+        _lastTapAt = now;
+    }
+
+    // Lifts the finger of a tap once it has been down long enough; true while it is down.
+    private bool LiftTap(List<InputEvent> into)
+    {
+        if (_tapHeldFrames < 0)
+            return false;
+        if (++_tapHeldFrames < TapHoldFrames)
+            return true;
+        _tapHeldFrames = -1;
+        Release(into);
+        return true;
+    }
+
     // How far one pixel of drag moves an arrow's target: the input handler's and the
     // controller's factors, measured against a 1080-wide screen, over the controller's 3.
     private static float MetresPerPixel(Engine engine, ArrowController controller)
@@ -172,7 +238,7 @@ public sealed class AutoplayBot : IInputEventSource
     }
 
     // The impact: the camera has held on the army for 0.3 s of game time, the arrows are
-    // coming down. The picture is asked for once; the next frame closes the window.
+    // coming in. The picture is asked for once; the next frame closes the window.
     private void Shoot(Engine engine, List<InputEvent> into)
     {
         if (ImpactShot is null || _shotTaken)
@@ -181,8 +247,7 @@ public sealed class AutoplayBot : IInputEventSource
                 into.Add(InputEvent.Tap(Key.Escape));
             return;
         }
-        var controller = ArrowController.instance;
-        if (controller is not { cameraLocked: true })
+        if (!CameraHeld())
         {
             _lockedAt = -1f;
             return;
@@ -194,6 +259,12 @@ public sealed class AutoplayBot : IInputEventSource
         engine.Screenshots.Request(ImpactShot);
         _shotTaken = true;
     }
+
+    // The camera has stopped on the army: a swipe volley locks it, a tap volley lets it go
+    // as it comes in under the army's height.
+    private static bool CameraHeld() => ArrowTapController.instance is { IsStarted: true }
+        ? CamFollow.Instance is { isFollowing: false }
+        : ArrowController.instance is { cameraLocked: true };
 
     private void Release(List<InputEvent> into)
     {

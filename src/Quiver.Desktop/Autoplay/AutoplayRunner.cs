@@ -143,6 +143,10 @@ public static class AutoplayRunner
         }
         else
         {
+            // Past the last level scene the jump keeps the fake level drawn, and the run would
+            // play the lost scene again: it moves on to a fresh draw, as a win would.
+            if (manager.currentLevel + 1 >= manager.levelCount)
+                manager.fakeLevel = -1;
             manager.HackChangeLevel(1);
         }
     }

@@ -14,6 +14,7 @@ internal sealed class LevelWatch
     private int _seenLoads = -1;
     private LevelRecord? _current;
     private GameState _lastState;
+    private bool _tapLaunched;
     private float _endedAt;
 
     public LevelWatch(Engine engine) => _engine = engine;
@@ -40,6 +41,7 @@ internal sealed class LevelWatch
             _current = index >= 1 ? new LevelRecord(LevelManager.Instance?.currentLevel ?? index, index) : null;
             Ended = MovedOn = false;
             _lastState = GameState.READY;
+            _tapLaunched = false;
         }
         if (_current is null || Ended)
             return _current;
@@ -54,8 +56,18 @@ internal sealed class LevelWatch
         if (game is null)
             return _current;
         var state = game.gameState;
-        if (state == GameState.INGAME && _lastState != GameState.INGAME)
+        if (ArrowTapController.instance is { } tap)
+        {
+            // A tap level stays in play between its volleys: each launch is one.
+            _current.ArrowsMax = Math.Max(_current.ArrowsMax, tap.activeArrowList.Count);
+            if (tap.IsStarted && !_tapLaunched)
+                _current.Volleys++;
+            _tapLaunched = tap.IsStarted;
+        }
+        else if (state == GameState.INGAME && _lastState != GameState.INGAME)
+        {
             _current.Volleys++;
+        }
         _lastState = state;
         if (state is GameState.WIN or GameState.FAIL)
             End(state == GameState.WIN ? RunResult.Win : RunResult.Fail);

@@ -36,8 +36,8 @@ internal sealed class FuzzEpisode : IDisposable
 
     public Engine Engine { get; }
 
-    /// <summary>Wins and losses so far.</summary>
-    public (int Wins, int Losses) Results => (_log.Wins, _log.Losses);
+    /// <summary>Levels started, won and lost so far.</summary>
+    public (int Starts, int Wins, int Losses) Plays => (_log.Starts, _log.Wins, _log.Losses);
 
     /// <summary>Runs one frame and checks the game; the broken invariant, or null.</summary>
     public string? Step(float delta)

@@ -34,14 +34,12 @@ public static class FuzzRunner
         var height = options.Height ?? RunOptions.DefaultHeight;
         var scenes = content.BuildList.Count;
         var random = new Random(seed);
-        var framesByScene = new long[scenes];
+        var tally = new FuzzTally(scenes);
+        var firstTurn = random.Next(scenes); // a short run starts its turns anywhere in the list
         var clock = Stopwatch.StartNew();
-        long frames = 0;
-        int wins = 0, losses = 0, loads = 0;
-        var episode = 0;
-        for (; clock.Elapsed < budget && episode < episodes; episode++)
+        for (var episode = 0; clock.Elapsed < budget && episode < episodes; episode++)
         {
-            var level = LevelFor(episode, scenes, random);
+            var level = LevelFor(firstTurn + episode, scenes, random);
             var episodeSeed = random.Next();
             var settings = EpisodeStart.RandomSettings(random, level, scenes);
             var played = random.Next(10 * 60, 60 * 60); // 10 s to a minute of play
@@ -49,13 +47,11 @@ public static class FuzzRunner
             var storm = new InputStorm(episodeSeed);
             var timeline = new StringWriter { NewLine = "\n" };
             using var game = new FuzzEpisode(content, episodeSeed, width, height, settings, storm, timeline);
+            tally.BeginEpisode();
             for (var frame = 0; frame < length && clock.Elapsed < budget; frame++)
             {
                 var broken = game.Step(storm.NextDelta());
-                frames++;
-                var index = game.Engine.Scenes.ActiveSceneIndex;
-                if (index >= 0)
-                    framesByScene[index]++;
+                tally.Frame(game);
                 if (broken is null)
                     continue;
                 game.Flush();
@@ -63,27 +59,21 @@ public static class FuzzRunner
                     string.Create(CultureInfo.InvariantCulture, $"seed{seed}-episode{episode}"));
                 FuzzFailure.Write(output, folder, timeline.ToString(), settings,
                     string.Create(CultureInfo.InvariantCulture, $"seed {seed}, episode {episode} (level {level})"),
-                    broken, frame, index, options.ContentDir);
+                    broken, frame, game.Engine.Scenes.ActiveSceneIndex, options.ContentDir);
                 return ExitCodes.Failed;
             }
-            wins += game.Results.Wins;
-            losses += game.Results.Losses;
-            loads += game.Engine.Scenes.LoadCount;
+            tally.EndEpisode(game);
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fuzz: seed {seed}, {clock.Elapsed.TotalMinutes:0.0} min, {episode} episodes, {frames} frames, 0 broken invariants"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fuzz:   {wins} levels won, {losses} lost, {loads} scene loads"));
-        for (var i = 0; i < scenes; i++)
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fuzz:   {content.BuildList[i]}: {framesByScene[i]} frames"));
+        tally.Write(output, seed, clock.Elapsed, content.BuildList);
         return ExitCodes.Ok;
     }
 
     // The levels in turn, every level scene and then a level number past the last one.
-    private static int LevelFor(int episode, int scenes, Random random)
+    private static int LevelFor(int turn, int scenes, Random random)
     {
         if (scenes <= 1)
             return 1;
-        var turn = episode % scenes;
+        turn %= scenes;
         return turn < scenes - 1 ? turn + 1 : scenes + random.Next(0, 50);
     }
 

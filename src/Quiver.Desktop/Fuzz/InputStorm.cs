@@ -8,18 +8,21 @@ namespace Quiver.Desktop;
 /// Random input, frame by frame: taps, long drags (off the screen too), several fingers,
 /// presses and releases in one frame, touches seen for a single frame, the keys R, D and F,
 /// presses of whatever buttons are showing (Continue, Restart, the settings toggles, the
-/// debug panel), screen resizes, and frame steps that stutter. Every event it makes goes
+/// debug panel), a clean tap now and then on a ready screen that has waited a while, screen
+/// resizes, and frame steps that stutter. Every event it makes goes
 /// through the engine's input source, so a recording replays the storm exactly.
 /// </summary>
 internal sealed class InputStorm : IInputEventSource
 {
     private const int Fingers = 5;
+    private const int ReadyPatience = 60; // frames on a ready screen before the storm may tap it clean
     private static readonly Key[] StormKeys = { Key.R, Key.D, Key.F, Key.R, Key.D, Key.F, Key.Space, Key.Escape, Key.Enter };
 
     private readonly Random _random;
     private readonly Stroke[] _strokes = new Stroke[Fingers];
     private readonly List<Button> _buttons = new();
     private readonly List<Button> _showing = new();
+    private int _framesReady;
 
     public InputStorm(int seed) => _random = new Random(seed);
 
@@ -44,6 +47,10 @@ internal sealed class InputStorm : IInputEventSource
         // panel, so Continue, Restart and the toggles get pressed, mid-flight too.
         var ended = GameManager.instance?.gameState is GameState.WIN or GameState.FAIL;
         var settings = CanvasHandler.instance?.settingsPanel?.ActiveInHierarchy ?? false;
+        var ready = !settings && GameManager.instance?.gameState == GameState.READY;
+        _framesReady = ready ? _framesReady + 1 : 0;
+        if (_framesReady > ReadyPatience && Chance(0.05) && TapClean(engine, size, into))
+            return; // alone in its frame
         if (Chance(ended || settings ? 0.05 : 0.004))
             PressButton(engine, into, AnyButton);
         else if (!settings && GameManager.instance?.gameState == GameState.INGAME && Chance(0.003))
@@ -94,6 +101,20 @@ internal sealed class InputStorm : IInputEventSource
             return;
         }
         s = new Stroke { Down = true, Position = at, Velocity = velocity, FramesLeft = frames };
+    }
+
+    // A level starts on a tap that lands off the interface with no other finger down; the
+    // storm's own taps seldom come alone, so a waiting ready screen gets one now and then.
+    private bool TapClean(Engine engine, Vector2 size, List<InputEvent> into)
+    {
+        foreach (var stroke in _strokes)
+            if (stroke.Down)
+                return false;
+        var at = new Vector2(Range(0.1f, 0.9f) * size.X, Range(0.3f, 0.8f) * size.Y);
+        if (engine.Input.IsPointerOverInterface(at))
+            return false;
+        Begin(0, at, Vector2.Zero, _random.Next(1, 4), into);
+        return true;
     }
 
     // A touch seen for one frame: down now, up in the next.

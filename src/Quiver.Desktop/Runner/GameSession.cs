@@ -69,7 +69,10 @@ public sealed class GameSession : IDisposable
         var width = options.Width ?? replay?.ScreenWidth ?? RunOptions.DefaultWidth;
         var height = options.Height ?? replay?.ScreenHeight ?? RunOptions.DefaultHeight;
         var seed = options.Seed ?? replay?.Seed ?? (headless ? DefaultSeed : Environment.TickCount);
-        float? fixedDelta = headless ? options.Delta ?? replay?.Delta ?? Engine.DefaultDelta : replay?.Delta;
+        // A window taking an impact picture steps at the fixed step too: on a slow display a
+        // frame's real time would carry the game past the moment it waits for.
+        float? fixedDelta = headless ? options.Delta ?? replay?.Delta ?? Engine.DefaultDelta
+            : replay?.Delta ?? (options.ImpactShotPath is not null ? Engine.DefaultDelta : null);
 
         var recorder = options.RecordPath is null ? null : TimelineWriter.Create(options.RecordPath, seed, width, height, fixedDelta);
         string? logError = null;

@@ -29,8 +29,13 @@ public class EnemyBehavior : Component
     /// </summary>
     public float settleAfter = 3f;
 
+    // Every renderer of the body, gathered once at start: the whole soldier takes the dead look,
+    // not only `renderer`; the gear he sheds and his health bar keep theirs.
+    private readonly List<MeshRenderer> _bodyRenderers = new();
+
     protected override void Start()
     {
+        CollectBodyRenderers();
         foreach (var collider in colliders)
             if (collider is not null)
                 collider.Enabled = true;
@@ -129,11 +134,33 @@ public class EnemyBehavior : Component
         if (mainCollider is not null)
             mainCollider.Enabled = false;
         var dead = Essentials.GetMaterial(Materials.DEAD_ENEMY);
-        if (renderer is not null && dead is not null)
-            renderer.material = dead;
+        if (dead is not null)
+        {
+            if (renderer is not null)
+                renderer.material = dead;
+            foreach (var part in _bodyRenderers)
+                part.material = dead;
+        }
         foreach (var collider in colliders)
             if (collider is not null)
                 collider.Enabled = true;
+    }
+
+    private void CollectBodyRenderers()
+    {
+        _bodyRenderers.Clear();
+        SceneObject.GetComponentsInChildren(_bodyRenderers, includeInactive: true);
+        _bodyRenderers.RemoveAll(r => !IsBody(r.Transform));
+    }
+
+    private bool IsBody(Transform part)
+    {
+        if (healthbarCanvas is not null && part.IsChildOf(healthbarCanvas.Transform))
+            return false;
+        foreach (var gear in detachables)
+            if (gear is not null && part.IsChildOf(gear.Transform))
+                return false;
+        return true;
     }
 
     // The bodies go to physics; with applyForce each is thrown backwards, away from where the soldier faced.

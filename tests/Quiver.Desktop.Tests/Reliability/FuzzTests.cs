@@ -32,8 +32,9 @@ public sealed partial class FuzzTests : IDisposable
 
         Assert.True(code == ExitCodes.Ok, output.ToString());
         Assert.Matches(@"fuzz: seed 3, .* 4 episodes, 4800 frames, 0 broken invariants", output.ToString());
+        Assert.Contains("4 episodes started a level", output.ToString(), StringComparison.Ordinal);
         foreach (var level in new[] { "fuzz-easy", "fuzz-course", "fuzz-tap" })
-            Assert.Matches($@"{level}: [1-9]\d* frames", output.ToString()); // every level had its turn
+            Assert.Matches($@"{level}: [1-9]\d* frames, [1-9]\d* started", output.ToString()); // every level had its turn, and was played
     }
 
     // The fifth press of the pointer throws the object off the map.

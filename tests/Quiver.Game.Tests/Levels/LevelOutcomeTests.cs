@@ -5,10 +5,11 @@ namespace Quiver.Game.Tests.Levels;
 /// <summary>Every real level can be won by playing it well and is lost by not playing it, or by playing it badly.</summary>
 public class LevelOutcomeTests
 {
+    /// <summary>The level scenes of the build list: twelve swipe levels, then three tap levels.</summary>
     public static TheoryData<int> AllLevels()
     {
         var levels = new TheoryData<int>();
-        for (var level = 1; level <= 12; level++)
+        for (var level = 1; level <= 15; level++)
             levels.Add(level);
         return levels;
     }
@@ -31,7 +32,8 @@ public class LevelOutcomeTests
         using var run = LevelRun.Launch(new AutoplayBot(steer: false));
         var record = Assert.Single(run.Play(level, level));
         Assert.Equal(RunResult.Fail, record.Result);
-        Assert.Equal(1, record.ArrowsMax); // the lone first arrow never meets a gate
+        if (record.Mode == "SWIPE")
+            Assert.Equal(1, record.ArrowsMax); // the lone first arrow never meets a gate
         Assert.Equal(level, run.StoredLevel);
     }
 
