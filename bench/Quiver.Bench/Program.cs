@@ -10,11 +10,13 @@ namespace Quiver.Bench;
 /// public static <c>Run()</c> (or <c>Run(string[] args)</c>), or BenchmarkDotNet classes; each is
 /// found by itself, so adding one needs no change here. The name of an area runs all of its
 /// entries, <c>area.entry</c> one of them; entries outside an area go by their own name.
+/// A <c>Run</c> that returns an int gives the program's exit code. A tool (a class named <c>...Tool</c>,
+/// such as <c>rendering.imagediff</c>) measures nothing itself: it answers only to its full name.
 /// Arguments starting with a dash (<c>--filter *Volley*</c>) go to BenchmarkDotNet's switcher.
 /// </summary>
 public static class Program
 {
-    private sealed record Entry(string Name, string Area, Type Type, bool Harness, Action<string[]> Run);
+    private sealed record Entry(string Name, string Area, Type Type, bool Harness, bool Tool, Func<string[], int> Run);
 
     public static int Main(string[] args)
     {
@@ -31,27 +33,32 @@ public static class Program
         }
         var name = args[0].ToLowerInvariant();
         var rest = args[1..];
-        var chosen = entries.Where(e => e.Name == name || (e.Area.Length > 0 && e.Area == name)).ToList();
+        var chosen = entries.Where(e => e.Name == name || (e.Area.Length > 0 && e.Area == name && !e.Tool)).ToList();
         if (chosen.Count == 0)
         {
             Console.Error.WriteLine($"no benchmark named '{args[0]}'");
             PrintList(entries);
             return 2;
         }
+        var code = 0;
         foreach (var entry in chosen)
         {
-            Console.WriteLine($"== {entry.Name} ({entry.Type.FullName})");
-            entry.Run(rest);
+            if (!entry.Tool)
+            {
+                Console.WriteLine($"== {entry.Name} ({entry.Type.FullName})");
+            }
+            var result = entry.Run(rest);
+            code = code == 0 ? result : code;
         }
-        return 0;
+        return code;
     }
 
     private static void PrintList(List<Entry> entries)
     {
         Console.WriteLine("benchmarks (dotnet run -c Release --project bench/Quiver.Bench -- NAME [args]):");
         foreach (var entry in entries)
-            Console.WriteLine($"  {entry.Name,-24} {entry.Type.FullName}{(entry.Harness ? "" : " (BenchmarkDotNet)")}");
-        Console.WriteLine("an area's name runs all of its entries; '--filter PATTERN' goes to BenchmarkDotNet");
+            Console.WriteLine($"  {entry.Name,-24} {entry.Type.FullName}{(entry.Tool ? " (tool)" : entry.Harness ? "" : " (BenchmarkDotNet)")}");
+        Console.WriteLine("an area's name runs all of its entries but the tools; '--filter PATTERN' goes to BenchmarkDotNet");
     }
 
     private static List<Entry> Discover()
@@ -66,26 +73,30 @@ public static class Program
             var run = RunMethod(type);
             var harness = run is not null;
             if (run is null && HasBenchmarks(type))
-                run = a => BenchmarkRunner.Run(type, args: a);
+                run = a => { BenchmarkRunner.Run(type, args: a); return 0; };
             if (run is null)
                 continue;
-            entries.Add(new Entry(area.Length == 0 ? entryName : $"{area}.{entryName}", area, type, harness, run));
+            var tool = harness && type.Name.EndsWith("Tool", StringComparison.Ordinal);
+            entries.Add(new Entry(area.Length == 0 ? entryName : $"{area}.{entryName}", area, type, harness, tool, run));
         }
         // An area with a single entry answers to its own name alone.
         var single = entries.GroupBy(e => e.Area).Where(g => g.Count() == 1 && g.Key.Length > 0).Select(g => g.Key).ToHashSet();
         return entries.Select(e => single.Contains(e.Area) ? e with { Name = e.Area } : e).ToList();
     }
 
-    private static Action<string[]>? RunMethod(Type type)
+    /// <summary>The class's static <c>Run</c>; one that returns an int gives the exit code.</summary>
+    private static Func<string[], int>? RunMethod(Type type)
     {
         if (!(type.IsAbstract && type.IsSealed))
             return null; // static classes only
         var withArgs = type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, new[] { typeof(string[]) });
         if (withArgs is not null)
-            return a => withArgs.Invoke(null, new object[] { a });
+            return a => ExitCode(withArgs.Invoke(null, new object[] { a }));
         var plain = type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
-        return plain is null ? null : _ => plain.Invoke(null, null);
+        return plain is null ? null : _ => ExitCode(plain.Invoke(null, null));
     }
+
+    private static int ExitCode(object? result) => result is int code ? code : 0;
 
     private static bool HasBenchmarks(Type type) =>
         !type.IsAbstract && type.GetMethods().Any(m => m.GetCustomAttribute<BenchmarkAttribute>() is not null);
@@ -98,7 +109,7 @@ public static class Program
 
     private static string Trim(string name)
     {
-        foreach (var suffix in new[] { "Benchmarks", "Benchmark", "Bench" })
+        foreach (var suffix in new[] { "Benchmarks", "Benchmark", "Bench", "Tool" })
             if (name.Length > suffix.Length && name.EndsWith(suffix, StringComparison.Ordinal))
                 return name[..^suffix.Length];
         return name;

@@ -7,7 +7,8 @@ namespace Quiver.Bench.Rendering;
 
 /// <summary>
 /// Frame time of the renderer with a volley of 1,000 / 5,000 / 10,000 arrows, at the game's
-/// portrait size. Needs a display (run it under xvfb-run on a headless machine). Prints a table.
+/// portrait size. Needs a display (run it under xvfb-run on a headless machine). Prints a table, with
+/// the managed bytes the drawing thread allocated per measured frame, the most of the runs (goal: 0).
 /// The machine may be shared: <c>--repeat N</c> measures every row N times and prints the
 /// medians. Narrow a run with <c>--msaa 4x,off</c>, <c>--scene sky,arrows,course</c>,
 /// <c>--arrows 1000,10000</c>.
@@ -24,7 +25,7 @@ public static class RenderBench
         var options = RenderBenchOptions.Parse(args);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"renderer frame time at {Width}x{Height}, {MeasuredFrames} frames after {WarmupFrames} warm-up, median of {options.Repeat} runs; ms per frame {options.Switches()}"));
-        Console.WriteLine("msaa  scene    volley    arrows  mean   p50    p95   | submit  swap  | draws  instances    far  culled  triangles");
+        Console.WriteLine("msaa  scene    volley    arrows  mean   p50    p95   | submit  swap  | B/frame | draws  instances    far  culled  triangles");
         foreach (var multisample in options.Multisample)
         {
             using var window = RenderWindow.Open(Width, Height, "Quiver render bench", multisample: multisample);
@@ -52,7 +53,7 @@ public static class RenderBench
         return 0;
     }
 
-    private readonly record struct Result(double Mean, double P50, double P95, double Submit, double Swap);
+    private readonly record struct Result(double Mean, double P50, double P95, double Submit, double Swap, double Bytes);
 
     private static Result Measure(SceneRenderer renderer, DemoScene scene)
     {
@@ -60,8 +61,10 @@ public static class RenderBench
         var total = new double[MeasuredFrames];
         double submit = 0, swap = 0;
         var clock = new Stopwatch();
+        long allocated = 0;
         for (var i = 0; i < WarmupFrames + MeasuredFrames; i++)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var start = clock.Elapsed.TotalMilliseconds;
             clock.Start();
             scene.Fill(frame, i / 60f);
@@ -74,19 +77,20 @@ public static class RenderBench
             var end = clock.Elapsed.TotalMilliseconds;
             if (i >= WarmupFrames)
             {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 total[i - WarmupFrames] = end - start;
                 submit += submitted - start;
                 swap += end - submitted;
             }
         }
         Array.Sort(total);
-        return new Result(total.Average(), total[MeasuredFrames / 2], total[MeasuredFrames * 95 / 100], submit / MeasuredFrames, swap / MeasuredFrames);
+        return new Result(total.Average(), total[MeasuredFrames / 2], total[MeasuredFrames * 95 / 100], submit / MeasuredFrames, swap / MeasuredFrames, allocated / (double)MeasuredFrames);
     }
 
     private static void Print(bool multisample, DemoContent content, VolleyShape shape, int arrows, Result[] runs, RenderStats stats)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{(multisample ? "4x" : "off"),-5} {content.ToString().ToLowerInvariant(),-8} {shape.ToString().ToLowerInvariant(),-8} {arrows,6} {Median(runs, r => r.Mean),6:F2} {Median(runs, r => r.P50),6:F2} {Median(runs, r => r.P95),6:F2} | {Median(runs, r => r.Submit),6:F2} {Median(runs, r => r.Swap),6:F2} | {stats.DrawCalls,5} {stats.Instances,10} {stats.FarInstances,6} {stats.Culled,7} {stats.Triangles,10}"));
+            $"{(multisample ? "4x" : "off"),-5} {content.ToString().ToLowerInvariant(),-8} {shape.ToString().ToLowerInvariant(),-8} {arrows,6} {Median(runs, r => r.Mean),6:F2} {Median(runs, r => r.P50),6:F2} {Median(runs, r => r.P95),6:F2} | {Median(runs, r => r.Submit),6:F2} {Median(runs, r => r.Swap),6:F2} | {runs.Max(r => r.Bytes),7:F0} | {stats.DrawCalls,5} {stats.Instances,10} {stats.FarInstances,6} {stats.Culled,7} {stats.Triangles,10}"));
     }
 
     private static double Median(Result[] runs, Func<Result, double> pick)

@@ -45,13 +45,13 @@ internal sealed class RenderBenchOptions
         string.Join(' ', new[] { Budget is { } b ? $"budget={b}" : "", FrontToBack ? "" : "sort=off", Cull ? "" : "cull=off", FarStandIns ? "" : "far=off" }.Where(s => s.Length > 0));
 
     /// <summary>
-    /// The volley sizes a scene is measured with: the bare sky only empty, bare grass also empty (once,
-    /// with the first shape), the course as asked.
+    /// The volley sizes a scene is measured with: the bare sky only empty; bare grass and the course
+    /// also empty (once, with the first shape, since an empty volley has no shape), then as asked.
     /// </summary>
     public int[] VolleysFor(DemoContent content, VolleyShape shape) => content switch
     {
         DemoContent.Sky => shape == Shapes[0] ? [0] : [],
-        DemoContent.Arrows when shape == Shapes[0] => [0, .. Arrows.Where(n => n != 0)],
+        _ when shape == Shapes[0] => [0, .. Arrows.Where(n => n != 0)],
         _ => Arrows.Where(n => n != 0).ToArray(),
     };
 

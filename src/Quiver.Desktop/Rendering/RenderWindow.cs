@@ -15,8 +15,11 @@ public sealed class RenderWindow : IDisposable
 
     public static int Height => Raylib.GetScreenHeight();
 
-    /// <summary>Opens a window of <paramref name="width"/> x <paramref name="height"/> pixels, 4x multisampled unless told otherwise.</summary>
-    public static RenderWindow Open(int width, int height, string title, bool vsync = false, bool multisample = true)
+    /// <summary>
+    /// Opens a window of <paramref name="width"/> x <paramref name="height"/> pixels; 4x multisampled
+    /// only when asked, as software GL pays for it on every pixel (see docs/rendering.md).
+    /// </summary>
+    public static RenderWindow Open(int width, int height, string title, bool vsync = false, bool multisample = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = multisample ? ConfigFlags.Msaa4xHint : 0;

@@ -12,9 +12,9 @@ internal sealed class GameWindow : IDisposable
 
     private GameWindow(RenderWindow window) => _window = window;
 
-    public static GameWindow Open(int width, int height, bool fullscreen, bool vsync)
+    public static GameWindow Open(int width, int height, bool fullscreen, bool vsync, bool multisample)
     {
-        var window = RenderWindow.Open(width, height, Title, vsync);
+        var window = RenderWindow.Open(width, height, Title, vsync, multisample);
         Raylib.SetWindowState(ConfigFlags.ResizableWindow);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is ours: it saves and quits

@@ -9,7 +9,7 @@ internal static class WindowModes
     {
         if (options.RenderDemo)
             return RenderDemo.Run(options.Width ?? RunOptions.DefaultWidth, options.Height ?? RunOptions.DefaultHeight,
-                options.Frames ?? 0, options.ScreenshotPath, options.Arrows);
+                options.Frames ?? 0, options.ScreenshotPath, options.Arrows, options.Msaa);
         return WindowRunner.Run(options, output, error);
     }
 }

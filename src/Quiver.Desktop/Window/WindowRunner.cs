@@ -19,7 +19,7 @@ public static class WindowRunner
         IInputEventSource? driver = null, Action<Engine>? beforeStart = null)
     {
         using var session = GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player), content);
-        using (var window = GameWindow.Open(session.Engine.Screen.Width, session.Engine.Screen.Height, options.Fullscreen, options.Vsync))
+        using (var window = GameWindow.Open(session.Engine.Screen.Width, session.Engine.Screen.Height, options.Fullscreen, options.Vsync, options.Msaa))
         using (var audio = new RaylibAudio())
         using (var view = new SceneView(session.Content.Root, session.Engine.Log))
         {

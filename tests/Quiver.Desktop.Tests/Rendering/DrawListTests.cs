@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quiver.Desktop.Rendering;
+using Quiver.Platform.Tests;
 
 namespace Quiver.Desktop.Tests.Rendering;
 
@@ -143,11 +144,7 @@ public class DrawListTests
 
         Fill(2000);
         Fill(2000);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Fill(2000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Of(() => Fill(2000)));
         Assert.Equal(800, list.Opaque.Sum(b => b.Count));
         Assert.Equal(800, list.TransparentCount);
         Assert.Equal(1600, list.Shadows.Count);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quiver.Desktop.Rendering;
+using Quiver.Platform.Tests;
 using Quiver.Desktop.Tests.Display;
 using Raylib_cs;
 
@@ -13,7 +14,7 @@ public class FarStandInWindowTests
     private const int Height = 960;
 
     [DisplayFact]
-    public void Arrows_drawn_as_silhouettes_show_where_and_about_as_large_as_the_full_arrows()
+    public void Arrows_drawn_as_silhouettes_show_where_and_about_as_large_as_the_full_arrows_and_allocate_nothing()
     {
         using var window = RenderWindow.Open(Width, Height, "render test");
         using var meshes = new MeshLibrary();
@@ -42,6 +43,15 @@ public class FarStandInWindowTests
 
         Assert.True(far.Count > full.Count / 2 && far.Count < full.Count * 2, $"{far.Count} red pixels as silhouettes, {full.Count} in full");
         Assert.True(Vector2.Distance(far.Centroid, full.Centroid) < 6f, $"silhouettes centred at {far.Centroid}, full arrows at {full.Centroid}");
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(frame, Width, Height);
+                Raylib.EndDrawing();
+            }
+        }));
     }
 
     private static (int Count, Vector2 Centroid) RedPixels(SceneRenderer renderer, RenderFrame frame)

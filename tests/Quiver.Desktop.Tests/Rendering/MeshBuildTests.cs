@@ -5,14 +5,29 @@ namespace Quiver.Desktop.Tests.Rendering;
 
 public class MeshBuildTests
 {
-    public static TheoryData<PrimitiveShape> Shapes => new(Enum.GetValues<PrimitiveShape>());
+    public static TheoryData<PrimitiveShape, bool> Shapes
+    {
+        get
+        {
+            var shapes = new TheoryData<PrimitiveShape, bool>();
+            foreach (var shape in Enum.GetValues<PrimitiveShape>())
+            {
+                shapes.Add(shape, false);
+                if (PrimitiveMeshes.BuildFar(shape) is not null)
+                {
+                    shapes.Add(shape, true);
+                }
+            }
+            return shapes;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_triangle_winds_counter_clockwise_around_its_normals(PrimitiveShape shape)
+    public void Every_triangle_winds_counter_clockwise_around_its_normals(PrimitiveShape shape, bool far)
     {
         // The renderer culls by winding; a triangle wound against its normals would vanish on screen.
-        var mesh = PrimitiveMeshes.Build(shape);
+        var mesh = far ? PrimitiveMeshes.BuildFar(shape)! : PrimitiveMeshes.Build(shape);
 
         Assert.True(mesh.TriangleCount > 0);
         for (var t = 0; t < mesh.Indices.Count; t += 3)
@@ -38,6 +53,22 @@ public class MeshBuildTests
         Assert.Equal(width, max.X - min.X, 0.01f);
         Assert.Equal(height, max.Y - min.Y, 0.01f);
         Assert.Equal(Vector3.Zero, (min + max) * 0.5f);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere)]
+    [InlineData(PrimitiveShape.Capsule)]
+    [InlineData(PrimitiveShape.Cylinder)]
+    [InlineData(PrimitiveShape.Cone)]
+    public void A_round_shape_stands_in_far_away_with_the_same_size_and_at_most_half_the_triangles(PrimitiveShape shape)
+    {
+        var full = PrimitiveMeshes.Build(shape);
+        var far = PrimitiveMeshes.BuildFar(shape)!;
+
+        Assert.Equal(Bounds(full).Min, Bounds(far).Min);
+        Assert.Equal(Bounds(full).Max, Bounds(far).Max);
+        Assert.InRange(far.TriangleCount, 1, full.TriangleCount / 2);
+        Assert.Null(PrimitiveMeshes.BuildFar(PrimitiveShape.Cube));
     }
 
     [Fact]

@@ -10,9 +10,9 @@ public static class RenderDemo
     /// <paramref name="arrows"/> arrows in the volley, then saves a PNG to <paramref name="screenshot"/>
     /// when one is given. Returns the process exit code.
     /// </summary>
-    public static int Run(int width, int height, int frames, string? screenshot, int arrows)
+    public static int Run(int width, int height, int frames, string? screenshot, int arrows, bool multisample = false)
     {
-        using var window = RenderWindow.Open(width, height, "Quiver render demo", vsync: frames <= 0);
+        using var window = RenderWindow.Open(width, height, "Quiver render demo", vsync: frames <= 0, multisample);
         using var meshes = new MeshLibrary();
         var materials = new MaterialLibrary();
         using var renderer = new SceneRenderer(meshes, materials);

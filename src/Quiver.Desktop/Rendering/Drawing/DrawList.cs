@@ -12,6 +12,7 @@ internal sealed class DrawList
     private readonly Dictionary<long, Batch> batchesByKey = [];
     private readonly List<Batch> opaque = [];
     private TransparentEntry[] transparent = new TransparentEntry[32];
+    private Batch? lastBatch;
 
     /// <summary>Opaque batches in draw order; a List so that looping over it boxes no enumerator.</summary>
     public List<Batch> Opaque => opaque;
@@ -92,6 +93,11 @@ internal sealed class DrawList
 
     private Batch BatchFor(int mesh, int material)
     {
+        // Items of one kind tend to come one after another: a volley is thousands of arrows in a row.
+        if (lastBatch is { } last && last.Mesh == mesh && last.Material == material && last.Count > 0)
+        {
+            return last;
+        }
         var key = ((long)mesh << 32) | (uint)material;
         if (!batchesByKey.TryGetValue(key, out var found))
         {
@@ -102,6 +108,7 @@ internal sealed class DrawList
         {
             opaque.Add(found);
         }
+        lastBatch = found;
         return found;
     }
 

@@ -4,12 +4,15 @@ using Raylib_cs;
 namespace Quiver.Desktop.Rendering;
 
 /// <summary>
-/// Draws a <see cref="RenderFrame"/>: sky gradient, opaque items instanced by (mesh, material),
-/// blob shadows, then see-through items back to front. Call between BeginDrawing and EndDrawing,
-/// before any 2D interface drawing.
+/// Draws a <see cref="RenderFrame"/>: sky gradient, opaque items instanced by (mesh, material) nearest
+/// first, far ones as silhouettes, blob shadows, then see-through items back to front; whatever lies
+/// outside the view is left out. Call between BeginDrawing and EndDrawing, before any 2D interface drawing.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    /// <summary>Full-detail items per mesh and material: a thousand arrows keep a volley of ten thousand readable up close.</summary>
+    public const int DefaultFullDetailBudget = 1000;
+
     // rlgl's cull-face modes.
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -17,15 +20,14 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshLibrary meshes;
     private readonly MaterialLibrary materials;
     private readonly LitShaders lit;
-    private readonly FlatShader flat;
-    private readonly List<SilhouetteBatch?> silhouettes = [];
+    private readonly SilhouettePass silhouettes;
     private readonly GpuMesh shadowQuad;
     private readonly GpuTexture shadowTexture;
     private readonly DrawList drawList = new() { FullDetailBudget = DefaultFullDetailBudget };
     private ViewProjection view;
     private int drawCalls;
     private int instances;
-    private int farInstances;
+    private int coarseInstances;
     private long triangles;
 
     /// <summary>Needs an open window.</summary>
@@ -34,7 +36,7 @@ public sealed class SceneRenderer : IDisposable
         this.meshes = meshes;
         this.materials = materials;
         lit = new LitShaders();
-        flat = new FlatShader();
+        silhouettes = new SilhouettePass(meshes.Silhouettes);
         shadowQuad = GpuMesh.Upload(PrimitiveMeshes.Plane(1f));
         shadowTexture = GpuTexture.SoftDisc(64);
     }
@@ -42,10 +44,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The matrices of the last frame drawn.</summary>
     public ViewProjection View => view;
 
-    public RenderStats Stats => new(drawCalls, instances, triangles, farInstances, drawList.Culled);
-
-    /// <summary>Full-detail items per mesh and material: a thousand arrows keep a volley of ten thousand readable up close.</summary>
-    public const int DefaultFullDetailBudget = 1000;
+    public RenderStats Stats => new(drawCalls, instances, triangles, silhouettes.Items + coarseInstances, drawList.Culled);
 
     /// <summary>
     /// Most items of one mesh and material drawn in full detail in a frame, nearest first; the rest
@@ -68,7 +67,7 @@ public sealed class SceneRenderer : IDisposable
         view = new ViewProjection(frame.Camera, width, height);
         drawCalls = 0;
         instances = 0;
-        farInstances = 0;
+        coarseInstances = 0;
         triangles = 0;
         drawList.Build(frame, materials, meshes.Info, view);
 
@@ -83,21 +82,27 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         lit.SetFrame(frame.Light, view.Eye);
 
-        foreach (var silhouette in silhouettes)
-        {
-            silhouette?.BeginFrame();
-        }
+        silhouettes.BeginFrame();
         var info = meshes.Info;
         foreach (var batch in drawList.Opaque)
         {
             var material = materials[batch.Material];
             var near = batch.NearCount;
             DrawParts(meshes[batch.Mesh], material.Color, material.Emission, material.Texture, batch.Transforms, 0, near, batch.LargestRadius);
-            if (batch.Count > near)
+            var far = info[batch.Mesh];
+            if (batch.Count > near && far.Silhouette >= 0)
             {
-                DrawFar(info[batch.Mesh].Silhouette, batch.Transforms.AsSpan(near, batch.Count - near), material, frame.Light);
+                silhouettes.Draw(far.Silhouette, batch.Transforms.AsSpan(near, batch.Count - near), material, frame.Light, view.Eye);
+            }
+            else if (batch.Count > near)
+            {
+                DrawParts(meshes[far.FarMesh], material.Color, material.Emission, material.Texture, batch.Transforms, near, batch.Count - near, batch.LargestRadius);
+                coarseInstances += batch.Count - near;
             }
         }
+        drawCalls += silhouettes.DrawCalls;
+        instances += silhouettes.Items;
+        triangles += silhouettes.Triangles;
 
         Rlgl.DisableDepthMask();
         var shadows = drawList.Shadows;
@@ -124,25 +129,6 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
-    }
-
-    private void DrawFar(int silhouette, ReadOnlySpan<Matrix4x4> transforms, RenderMaterial material, RenderLight light)
-    {
-        while (silhouettes.Count <= silhouette)
-        {
-            silhouettes.Add(null);
-        }
-        var batch = silhouettes[silhouette] ??= new SilhouetteBatch(meshes.Silhouettes[silhouette]);
-        var calls = batch.DrawCalls;
-        var drawn = batch.Triangles;
-        // Cut-outs turn to the eye, so either winding may face it.
-        Rlgl.DisableBackfaceCulling();
-        batch.Draw(transforms, material, light, view.Eye, flat.Material);
-        Rlgl.EnableBackfaceCulling();
-        drawCalls += batch.DrawCalls - calls;
-        triangles += batch.Triangles - drawn;
-        instances += transforms.Length;
-        farInstances += transforms.Length;
     }
 
     private void DrawSky(RenderCamera camera, int width, int height)
@@ -201,11 +187,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         lit.Dispose();
-        flat.Dispose();
-        foreach (var silhouette in silhouettes)
-        {
-            silhouette?.Dispose();
-        }
+        silhouettes.Dispose();
         shadowQuad.Dispose();
         shadowTexture.Dispose();
     }

@@ -13,21 +13,21 @@ internal sealed class SilhouetteWriter
 
     private readonly Silhouette shape;
     private readonly Vector3[] points;
-    private readonly int[] pointShades;
-    private readonly bool[] endOn;
+    private readonly int[] endPoints;
+    // Per point, its slot in the colours: its shade as seen from the side, or shade count + shade when end on.
+    private readonly int[] colorSlots;
     private readonly Vector3[] albedo;
-    private readonly uint[] sideColors;
-    private readonly uint[] endColors;
+    private readonly uint[] colors;
 
     public SilhouetteWriter(Silhouette shape)
     {
         this.shape = shape;
         points = [.. shape.Points];
-        pointShades = [.. shape.PointShades];
-        endOn = [.. shape.EndOn];
-        albedo = new Vector3[shape.Shades.Count];
-        sideColors = new uint[shape.Shades.Count];
-        endColors = new uint[shape.Shades.Count];
+        var shades = shape.Shades.Count;
+        endPoints = [.. Enumerable.Range(0, points.Length).Where(k => shape.EndOn[k])];
+        colorSlots = [.. Enumerable.Range(0, points.Length).Select(k => shape.PointShades[k] + (shape.EndOn[k] ? shades : 0))];
+        albedo = new Vector3[shades];
+        colors = new uint[shades * 2];
     }
 
     public int PointsPerItem => points.Length;
@@ -45,10 +45,12 @@ internal sealed class SilhouetteWriter
 
     /// <param name="transforms">World matrices transposed for raylib, as batches keep them.</param>
     /// <param name="positions">Room for <see cref="PointsPerItem"/> points per item.</param>
-    /// <param name="colors">RGBA bytes in memory order, one per point.</param>
-    public void Write(ReadOnlySpan<Matrix4x4> transforms, in SunLight sun, Span<Vector3> positions, Span<uint> colors)
+    /// <param name="packed">RGBA bytes in memory order, one per point.</param>
+    public void Write(ReadOnlySpan<Matrix4x4> transforms, in SunLight sun, Span<Vector3> positions, Span<uint> packed)
     {
-        var p = 0;
+        var shades = albedo.Length;
+        var sideColors = colors.AsSpan(0, shades);
+        var endColors = colors.AsSpan(shades, shades);
         for (var i = 0; i < transforms.Length; i++)
         {
             ref readonly var t = ref transforms[i];
@@ -72,19 +74,26 @@ internal sealed class SilhouetteWriter
             {
                 sun.Shade(along > 0 ? axis : -axis, distance, albedo, endColors);
             }
+            else
+            {
+                sideColors.CopyTo(endColors);
+            }
             side *= width;
             normal *= width;
-            for (var k = 0; k < points.Length; k++, p++)
+            var at = positions.Slice(i * points.Length, points.Length);
+            var shadeOf = packed.Slice(i * points.Length, points.Length);
+            for (var k = 0; k < at.Length; k++)
             {
                 var point = points[k];
-                if (endOn[k] && !showEnd)
+                at[k] = origin + length * point.Y + side * point.X + normal * point.Z;
+                shadeOf[k] = colors[colorSlots[k]];
+            }
+            if (!showEnd)
+            {
+                foreach (var k in endPoints)
                 {
-                    positions[p] = origin;
-                    colors[p] = sideColors[pointShades[k]];
-                    continue;
+                    at[k] = origin;
                 }
-                positions[p] = origin + length * point.Y + side * point.X + normal * point.Z;
-                colors[p] = endOn[k] ? endColors[pointShades[k]] : sideColors[pointShades[k]];
             }
         }
     }

@@ -1,10 +1,11 @@
 namespace Quiver.Desktop.Rendering;
 
 /// <summary>
-/// What the draw list knows of a mesh without the GPU: its bounds, and the flat silhouette that stands
-/// in for it once it shows smaller than <see cref="FarPixels"/> across (none when <see cref="Silhouette"/> is -1).
+/// What the draw list knows of a mesh without the GPU: its bounds, and what stands in for it once it
+/// shows smaller than <see cref="FarPixels"/> across: a flat <see cref="Silhouette"/> or a coarser
+/// <see cref="FarMesh"/> (ids; -1 for none).
 /// </summary>
-internal readonly record struct MeshInfo(MeshBounds Bounds, int Silhouette = -1, float FarPixels = 0f)
+internal readonly record struct MeshInfo(MeshBounds Bounds, int Silhouette = -1, float FarPixels = 0f, int FarMesh = -1)
 {
-    public bool HasFar => Silhouette >= 0;
+    public bool HasFar => Silhouette >= 0 || FarMesh >= 0;
 }

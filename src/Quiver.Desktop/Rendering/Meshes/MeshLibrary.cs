@@ -11,6 +11,9 @@ public sealed class MeshLibrary : IDisposable
     /// <summary>How many pixels across an arrow shows before its far stand-in takes over.</summary>
     public const float ArrowFarPixels = 64f;
 
+    /// <summary>How many pixels across a round primitive shows before its coarser stand-in takes over.</summary>
+    public const float RoundFarPixels = 32f;
+
     private readonly List<GpuMesh> meshes = [];
     private readonly List<MeshInfo> info = [];
     private readonly List<Silhouette> silhouettes = [];
@@ -42,8 +45,12 @@ public sealed class MeshLibrary : IDisposable
     public void SetFarStandIn(int mesh, Silhouette far, float pixels)
     {
         silhouettes.Add(far);
-        info[mesh] = info[mesh] with { Silhouette = silhouettes.Count - 1, FarPixels = pixels };
+        info[mesh] = info[mesh] with { Silhouette = silhouettes.Count - 1, FarPixels = pixels, FarMesh = -1 };
     }
+
+    /// <summary>As the other overload, with a coarser mesh (an id of this library) standing in.</summary>
+    public void SetFarStandIn(int mesh, int far, float pixels) =>
+        info[mesh] = info[mesh] with { Silhouette = -1, FarPixels = pixels, FarMesh = far };
 
     public int Add(MeshData data) => Add(GpuMesh.Upload(data));
 
@@ -56,6 +63,10 @@ public sealed class MeshLibrary : IDisposable
             if (shape == PrimitiveShape.Arrow)
             {
                 SetFarStandIn(id, ArrowMesh.BuildSilhouette(), ArrowFarPixels);
+            }
+            else if (PrimitiveMeshes.BuildFar(shape) is { } far)
+            {
+                SetFarStandIn(id, Add(far), RoundFarPixels);
             }
         }
         return id;

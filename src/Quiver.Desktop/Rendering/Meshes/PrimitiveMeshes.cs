@@ -7,6 +7,9 @@ public static class PrimitiveMeshes
 {
     private const int RoundSlices = 16;
 
+    // Far away a round shape shows a few pixels across: half the slices do, with half the triangles or fewer.
+    private const int FarSlices = 8;
+
     public static MeshData Build(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Cube => Cube(),
@@ -17,6 +20,16 @@ public static class PrimitiveMeshes
         PrimitiveShape.Plane => Plane(10f),
         PrimitiveShape.Arrow => ArrowMesh.Build(),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "unknown primitive shape"),
+    };
+
+    /// <summary>The coarser stand-in of a round shape for when it shows small; null for the others.</summary>
+    public static MeshData? BuildFar(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Sphere => Capsule(0.5f, 0f, 2, FarSlices),
+        PrimitiveShape.Capsule => Capsule(0.5f, 0.5f, 2, FarSlices),
+        PrimitiveShape.Cylinder => Cylinder(FarSlices),
+        PrimitiveShape.Cone => Cone(FarSlices),
+        _ => null,
     };
 
     public static MeshData Cube()
@@ -50,27 +63,27 @@ public static class PrimitiveMeshes
         return m;
     }
 
-    public static MeshData Capsule(float radius, float halfStraight, int stacksPerCap)
+    public static MeshData Capsule(float radius, float halfStraight, int stacksPerCap, int slices = RoundSlices)
     {
         var m = new MeshData();
-        MeshShapes.AddCapsule(m, radius, halfStraight, RoundSlices, stacksPerCap, Vector4.One);
+        MeshShapes.AddCapsule(m, radius, halfStraight, slices, stacksPerCap, Vector4.One);
         return m;
     }
 
-    public static MeshData Cylinder()
+    public static MeshData Cylinder(int slices = RoundSlices)
     {
         var m = new MeshData();
-        MeshShapes.AddBand(m, 0.5f, -1f, 0.5f, 1f, RoundSlices, Vector4.One);
-        MeshShapes.AddDisc(m, 0.5f, 1f, RoundSlices, facingUp: true, Vector4.One);
-        MeshShapes.AddDisc(m, 0.5f, -1f, RoundSlices, facingUp: false, Vector4.One);
+        MeshShapes.AddBand(m, 0.5f, -1f, 0.5f, 1f, slices, Vector4.One);
+        MeshShapes.AddDisc(m, 0.5f, 1f, slices, facingUp: true, Vector4.One);
+        MeshShapes.AddDisc(m, 0.5f, -1f, slices, facingUp: false, Vector4.One);
         return m;
     }
 
-    public static MeshData Cone()
+    public static MeshData Cone(int slices = RoundSlices)
     {
         var m = new MeshData();
-        MeshShapes.AddBand(m, 0.5f, -0.5f, 0f, 0.5f, RoundSlices, Vector4.One);
-        MeshShapes.AddDisc(m, 0.5f, -0.5f, RoundSlices, facingUp: false, Vector4.One);
+        MeshShapes.AddBand(m, 0.5f, -0.5f, 0f, 0.5f, slices, Vector4.One);
+        MeshShapes.AddDisc(m, 0.5f, -0.5f, slices, facingUp: false, Vector4.One);
         return m;
     }
 }
