@@ -18,7 +18,7 @@ internal sealed class QuiverCommandLine
     private readonly Option<int?> _height = OptionFactory.Int("--height", "PX", $"Screen height in pixels (default {RunOptions.DefaultHeight})", 64, 16_384);
     private readonly Option<bool> _fullscreen = OptionFactory.Flag("--fullscreen", "Open the window full screen");
     private readonly Option<bool> _vsync = OptionFactory.Flag("--vsync", "Wait for the display's vertical sync");
-    private readonly Option<bool> _msaa = OptionFactory.Flag("--msaa", "Smooth edges with 4x multisampling (costly with software GL)");
+    private readonly Option<bool> _msaa = OptionFactory.Flag("--no-msaa", "Draw without 4x multisampling (edges stepped; much faster with software GL)");
     private readonly Option<string?> _screenshot = OptionFactory.OutputFile("--screenshot", "With --frames: save the last frame as a PNG and exit");
     private readonly Option<float?> _delta = OptionFactory.Seconds("--delta", "Fixed frame step of a headless run (default 1/60)", 0.0001f, 1f);
     private readonly Option<string?> _content = OptionFactory.ExistingDirectory("--content", "The content folder (default: content/ found above the program or the working folder)");
@@ -67,7 +67,7 @@ internal sealed class QuiverCommandLine
         Height = r.GetValue(_height),
         Fullscreen = r.GetValue(_fullscreen),
         Vsync = r.GetValue(_vsync),
-        Msaa = r.GetValue(_msaa),
+        Msaa = !r.GetValue(_msaa),
         ScreenshotPath = r.GetValue(_screenshot),
         Delta = r.GetValue(_delta),
         ContentDir = r.GetValue(_content),

@@ -26,7 +26,7 @@ public sealed record RunOptions
     public int? Height { get; init; }
     public bool Fullscreen { get; init; }
     public bool Vsync { get; init; }
-    public bool Msaa { get; init; }
+    public bool Msaa { get; init; } = true;
     public string? ScreenshotPath { get; init; }
     public float? Delta { get; init; }
     public string? ContentDir { get; init; }

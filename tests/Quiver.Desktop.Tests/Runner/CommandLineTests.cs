@@ -55,7 +55,7 @@ public sealed class CommandLineTests : IDisposable
         foreach (var option in new[]
                  {
                      "--headless", "--scene", "--level", "--frames", "--until-result", "--seed", "--input", "--record",
-                     "--data-dir", "--width", "--height", "--fullscreen", "--vsync", "--msaa", "--screenshot", "--delta",
+                     "--data-dir", "--width", "--height", "--fullscreen", "--vsync", "--no-msaa", "--screenshot", "--delta",
                      "--content", "--render-demo", "validate",
                  })
             Assert.Contains(option, output, StringComparison.Ordinal);
