@@ -303,6 +303,20 @@ public class VolleyTests
     }
 
     [Fact]
+    public void An_arrow_that_flies_past_the_end_of_the_course_leaves_the_volley_after_half_a_minute()
+    {
+        using var level = new TestLevel { Speed = 24f, Ground = false };
+        level.Load();
+        level.Step();
+        level.Game.LevelInGame();
+        level.StepSeconds(29f);
+        Assert.Single(level.Controller.activeArrowList);
+        level.StepSeconds(1.5f);
+        Assert.Empty(level.Controller.activeArrowList);
+        Assert.Equal(ArrowState.ONGROUND, level.FirstArrow!.Arrow().state);
+    }
+
+    [Fact]
     public void An_untagged_collider_without_a_gate_is_reported_once_and_flown_through()
     {
         using var level = new TestLevel { Speed = 10f, Ground = false };

@@ -25,6 +25,7 @@ public partial class TapArrowBehaviour : Component
     public AnimateAlwaysRotate? animationRotation;
     private int collisionMask;
     private ArrowProbe probe;
+    private FlightLimit flight;
     public Vector3 position0;
     public bool isPopulated;
     public bool isLerping;
@@ -50,7 +51,11 @@ public partial class TapArrowBehaviour : Component
             position0 = Transform.Position;
     }
 
-    protected override void OnEnable() => probe.Reset();
+    protected override void OnEnable()
+    {
+        probe.Reset();
+        flight = default;
+    }
 
     protected override void FixedUpdate()
     {
@@ -66,6 +71,8 @@ public partial class TapArrowBehaviour : Component
             hits[i] = null!;
             React(hit, forward);
         }
+        if (!hitSequenceStarted && flight.Ended(state, transform.Position.Y, Time.FixedDeltaTime))
+            OnHit(true);
     }
 
     // The draw-out of a gate-made arrow, in the controller's local space.

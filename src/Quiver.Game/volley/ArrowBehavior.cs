@@ -13,7 +13,6 @@ public class ArrowBehavior : Component
 {
     private const float ProbeRadius = 0.15f;
     private const float ProbeAhead = 1.5f;
-    private const float FallOutY = -1f;
     private const float MaxHitDelay = 0.02f;
 
     [ThreadStatic] private static Collider[]? s_probeHits;
@@ -36,6 +35,7 @@ public class ArrowBehavior : Component
 
     private Transform? _holder;
     private ArrowProbe probe;
+    private FlightLimit flight;
 
     /// <summary>The centre of the contact probe this tick.</summary>
     public Vector3 ProbeCenter
@@ -64,7 +64,11 @@ public class ArrowBehavior : Component
     }
 
     // A pooled holder comes back somewhere else: its probe starts afresh there.
-    protected override void OnEnable() => probe.Reset();
+    protected override void OnEnable()
+    {
+        probe.Reset();
+        flight = default;
+    }
 
     protected override void FixedUpdate()
     {
@@ -79,7 +83,7 @@ public class ArrowBehavior : Component
             hits[i] = null!;
             React(hit, forward);
         }
-        if (position.Y < FallOutY)
+        if (flight.Ended(state, position.Y, Time.FixedDeltaTime))
             OnHit(true);
     }
 

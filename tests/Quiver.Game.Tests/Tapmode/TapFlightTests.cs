@@ -55,4 +55,16 @@ public class TapFlightTests
         Assert.True(volley.Forward.Y < -0.2f, $"falling, it noses down: {volley.Forward}");
         Assert.True(level.Camera.isFollowing);
     }
+
+    [Fact]
+    public void A_volley_that_falls_off_the_course_leaves_the_flight()
+    {
+        using var level = new TapLevel { Ground = false, ArmyZ = 1000f }.Load();
+        level.Step(6); // the arrow enrols at its start
+        var arrow = level.Volley.activeArrowList[0];
+        level.Start();
+        Assert.True(level.StepUntil(() => level.Volley.activeArrowList.Count == 0, 10f), $"the falling volley never left: {arrow.state} at {arrow.Transform.Position}, hit {arrow.hitSequenceStarted}");
+        Assert.Equal(ArrowState.ONGROUND, arrow.state);
+        Assert.True(arrow.Transform.Position.Y < -1f, $"it left at {arrow.Transform.Position}");
+    }
 }
