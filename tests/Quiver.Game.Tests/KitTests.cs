@@ -74,6 +74,30 @@ public class KitTests
     }
 
     [Fact]
+    public void A_finger_held_over_a_scene_load_and_lifted_is_released_and_the_next_touch_starts_afresh()
+    {
+        using var world = new TestWorld();
+        world.Load(_ => { }, "before");
+        var fingers = new Fingers();
+        world.Engine.InputSource = fingers;
+        fingers.At[1] = i => i.PointerPressed(0, new Vector2(100, 100)); // steering in the scene before
+        world.Step(3);
+        TouchLog log = null!;
+        world.Load(e =>
+        {
+            e.Add<InputHandler>("Input", Vector3.Zero);
+            log = e.Add<TouchLog>("Log", Vector3.Zero);
+        });
+        var now = world.Engine.Time.FrameCount;
+        fingers.At[now] = i => i.PointerReleased(0, new Vector2(100, 100)); // lifted in its first frame
+        fingers.At[now + 5] = i => i.PointerPressed(0, new Vector2(50, 50)); // then a tap
+        fingers.At[now + 7] = i => i.PointerReleased(0, new Vector2(50, 50));
+        world.Step(10);
+
+        Assert.Equal(new[] { "start", "release", "idle", "idle", "idle", "start", "hold", "hold", "release", "idle" }, log.Events);
+    }
+
+    [Fact]
     public void Unsubscribed_handlers_are_not_called_and_removal_takes_the_last_added_pair()
     {
         var calls = new List<int>();

@@ -61,9 +61,13 @@ public class InputHandler : Component
         }
         else
         {
+            // A touch first seen as it ends (a finger held over a scene load, lifted in the new
+            // scene's first frame) is released too: left at STARTED, the handler would raise a
+            // start every frame and the next touch go on to HOLD with no start of its own, its
+            // tap lost (a tap level could then never launch its volley).
             state = state switch
             {
-                InputState.HOLD => InputState.RELEASE,
+                InputState.STARTED or InputState.HOLD => InputState.RELEASE,
                 InputState.RELEASE => InputState.IDLE,
                 _ => state,
             };
