@@ -61,17 +61,5 @@ public partial class ArrowTapController
         Invoke(nameof(StateCheck), SettleTime);
     }
 
-    private void StateCheck()
-    {
-        var army = ArmyController.instance;
-        if (army is null)
-            return;
-        if (army.army.Count == 0)
-        {
-            GameManager.instance!.Win();
-            return;
-        }
-        army.EndBattle();
-        ArrowRestarter.instance!.ReSpawnTap();
-    }
+    private void StateCheck() => VolleyOutcome.Judge(static restarter => restarter.ReSpawnTap());
 }

@@ -15,7 +15,6 @@ public partial class TapArrowBehaviour : Component
     private const float ProbeRadius = 0.15f;
     private const float ProbeAhead = 1.5f;
 
-    [ThreadStatic] private static Collider[]? s_probeHits;
 
     public ArrowState state = ArrowState.READY;
     public string uniqueID = string.Empty;
@@ -61,17 +60,18 @@ public partial class TapArrowBehaviour : Component
     {
         if (hitSequenceStarted)
             return;
-        var hits = s_probeHits ??= new Collider[64];
+        var hits = ArrowProbe.Hits;
         var transform = Transform;
         var forward = transform.Forward;
-        var count = probe.Probe(Engine.Physics, transform.Position + forward * ProbeAhead, ProbeRadius, hits, collisionMask);
+        var position = transform.Position;
+        var count = probe.Probe(Engine.Physics, position + forward * ProbeAhead, ProbeRadius, collisionMask);
         for (var i = 0; i < count; i++)
         {
             var hit = hits[i];
             hits[i] = null!;
             React(hit, forward);
         }
-        if (!hitSequenceStarted && flight.Ended(state, transform.Position.Y, Time.FixedDeltaTime))
+        if (!hitSequenceStarted && flight.Ended(state, position.Y, Time.FixedDeltaTime))
             OnHit(true);
     }
 

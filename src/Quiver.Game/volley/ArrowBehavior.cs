@@ -15,7 +15,6 @@ public class ArrowBehavior : Component
     private const float ProbeAhead = 1.5f;
     private const float MaxHitDelay = 0.02f;
 
-    [ThreadStatic] private static Collider[]? s_probeHits;
 
     public ArrowState state = ArrowState.READY;
     public string uniqueID = string.Empty;
@@ -74,9 +73,9 @@ public class ArrowBehavior : Component
     {
         if (hitSequenceStarted)
             return;
-        var hits = s_probeHits ??= new Collider[64];
+        var hits = ArrowProbe.Hits;
         Pose(out var position, out var forward);
-        var count = probe.Probe(Engine.Physics, position + forward * ProbeAhead, ProbeRadius, hits, collisionMask);
+        var count = probe.Probe(Engine.Physics, position + forward * ProbeAhead, ProbeRadius, collisionMask);
         for (var i = 0; i < count; i++)
         {
             var hit = hits[i];

@@ -115,19 +115,7 @@ public partial class ArrowController : Component
         Log.Info("New leader");
     }
 
-    private void StateCheck()
-    {
-        var army = ArmyController.instance;
-        if (army is null)
-            return;
-        if (army.army.Count == 0)
-        {
-            GameManager.instance!.Win();
-            return;
-        }
-        army.EndBattle();
-        ArrowRestarter.instance!.ReSpawn();
-    }
+    private void StateCheck() => VolleyOutcome.Judge(static restarter => restarter.ReSpawn());
 
     public void FreeCamera()
     {

@@ -16,15 +16,21 @@ internal struct ArrowProbe
     private const float MaxSweep = 10f; // further than any frame carries an arrow: a jump, not a flight
     private const int MaxSamples = 40;
 
+    [ThreadStatic] private static Collider[]? s_hits;
+
     private Vector3 last;
     private bool hasLast;
 
     /// <summary>Forgets the last place: the next probe is a single sphere (after a jump or a new flight).</summary>
     public void Reset() => hasLast = false;
 
-    /// <summary>Probes from the last tick's centre to <paramref name="centre"/>; returns the hits of the first sphere that has any.</summary>
-    public int Probe(PhysicsWorld physics, Vector3 centre, float radius, Collider[] hits, int mask)
+    /// <summary>The buffer every arrow's probe fills (the physics ticks on one thread); read it right after <see cref="Probe"/>.</summary>
+    public static Collider[] Hits => s_hits ??= new Collider[64];
+
+    /// <summary>Probes from the last tick's centre to <paramref name="centre"/>; the hits of the first sphere that has any go to <see cref="Hits"/>, their count is returned.</summary>
+    public int Probe(PhysicsWorld physics, Vector3 centre, float radius, int mask)
     {
+        var hits = Hits;
         var from = last;
         var sweep = hasLast;
         last = centre;
