@@ -19,6 +19,7 @@ public class ArmyController : Component
     private readonly List<EnemyBehavior> deads = new();
     public Text? countText;
     private bool isInitialized;
+    [Range(0, 1000)]
     public float armySpeed;
     public bool isBattle;
     public bool isPassiveGame;

@@ -10,6 +10,7 @@ namespace Quiver.Game;
 /// </summary>
 public class EnemyBehavior : Component
 {
+    [Range(0, 1000000)]
     public int health;
     protected int initialHealth;
     public bool isAlive = true;
@@ -27,6 +28,7 @@ public class EnemyBehavior : Component
     /// Seconds after death when the ragdoll and its gear are frozen where they lie (0: never).
     /// A big army falling at once would otherwise keep the physics busy until every limb sleeps.
     /// </summary>
+    [Range(0, 3600)]
     public float settleAfter = 3f;
 
     // Every renderer of the body, gathered once at start: the whole soldier takes the dead look,

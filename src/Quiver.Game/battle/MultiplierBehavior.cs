@@ -15,6 +15,7 @@ public class MultiplierBehavior : Component
     private const float SpawnRadius = 1.5f;
 
     public Operation operation;
+    [Range(0, 10000)]
     public int amount;
     public Text? multiplierText;
     public SceneObject? arrowTemplate;

@@ -109,7 +109,7 @@ internal sealed class ComponentReader
                 _reader.Error(key, problem!);
                 continue;
             }
-            var value = _reader.Read(valueNode, member.Type, v => member.Set(component, v));
+            var value = _reader.ReadMember(valueNode, member, v => member.Set(component, v));
             if (value != ValueReader.Invalid && value != ValueReader.Deferred)
                 member.Set(component, value);
         }

@@ -17,6 +17,7 @@ internal sealed class ContentMember
         Name = field.Name;
         Type = field.FieldType;
         IsReadOnly = HasReadOnlyMark(field);
+        Range = field.GetCustomAttribute<RangeAttribute>();
     }
 
     public ContentMember(PropertyInfo property)
@@ -25,6 +26,7 @@ internal sealed class ContentMember
         Name = property.Name;
         Type = property.PropertyType;
         IsReadOnly = HasReadOnlyMark(property);
+        Range = property.GetCustomAttribute<RangeAttribute>();
     }
 
     public string Name { get; }
@@ -33,6 +35,9 @@ internal sealed class ContentMember
 
     /// <summary>Shown in the inspector for information only: content may not set it.</summary>
     public bool IsReadOnly { get; }
+
+    /// <summary>The values a number may take, when the field says.</summary>
+    public RangeAttribute? Range { get; }
 
     public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 

@@ -148,7 +148,7 @@ internal sealed partial class ValueReader
             }
             // A reference into a class object can be set later; a struct is copied by value.
             var slot = type.IsValueType || assign is null ? null : new Action<object?>(v => member.Set(target!, v));
-            var value = Read(valueNode, member.Type, slot);
+            var value = ReadMember(valueNode, member, slot);
             if (value == Invalid)
                 failed = true;
             else if (value != Deferred)

@@ -81,6 +81,19 @@ internal sealed partial class ValueReader
         return Invalid;
     }
 
+    /// <summary>Reads a value for a content member, held to the member's range when it has one.</summary>
+    public object? ReadMember(ContentNode node, ContentMember member, Action<object?>? assign)
+    {
+        var value = Read(node, member.Type, assign);
+        if (member.Range is { } range && value is not null && value != Invalid && value != Deferred && IsNumber(value.GetType()) && !range.Holds(value))
+        {
+            var written = node is ContentScalar s ? s.Value.Trim() : value.ToString();
+            Error(node, $"'{member.Name}' is {written}: it takes {range}");
+            return Invalid;
+        }
+        return value;
+    }
+
     /// <summary>Reads a value of a known type; false when it failed (the error is recorded).</summary>
     public bool TryRead<T>(ContentNode node, out T value)
     {
