@@ -27,6 +27,7 @@ public sealed class AudioClip
     public string Name { get; set; } = "";
 
     /// <summary>The file, relative to the content folder ("sounds/pop.wav").</summary>
+    [ContentPath]
     public string Path { get; set; } = "";
 
     /// <summary>Length in seconds, known once the clip has been loaded (0 before, and headless).</summary>

@@ -18,6 +18,7 @@ internal sealed class ContentMember
         Type = field.FieldType;
         IsReadOnly = HasReadOnlyMark(field);
         Range = field.GetCustomAttribute<RangeAttribute>();
+        IsContentPath = field.IsDefined(typeof(ContentPathAttribute));
     }
 
     public ContentMember(PropertyInfo property)
@@ -27,6 +28,7 @@ internal sealed class ContentMember
         Type = property.PropertyType;
         IsReadOnly = HasReadOnlyMark(property);
         Range = property.GetCustomAttribute<RangeAttribute>();
+        IsContentPath = property.IsDefined(typeof(ContentPathAttribute));
     }
 
     public string Name { get; }
@@ -38,6 +40,9 @@ internal sealed class ContentMember
 
     /// <summary>The values a number may take, when the field says.</summary>
     public RangeAttribute? Range { get; }
+
+    /// <summary>Names a file of the content folder, which it must not leave.</summary>
+    public bool IsContentPath { get; }
 
     public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 

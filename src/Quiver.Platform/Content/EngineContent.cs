@@ -40,6 +40,11 @@ internal sealed class EngineContent
             return known.Root;
         }
         var path = Library.TemplatePath(name);
+        if (Path.IsPathRooted(name) || !ContentLibrary.Inside(Library.TemplateRoot, Path.GetFullPath(path)))
+        {
+            from.Error(at, $"template '{name}' is outside the templates folder: name a template by its path under templates/");
+            return null;
+        }
         if (!File.Exists(path))
         {
             from.Error(at, $"unknown template '{name}'{NameHints.MatchOrList(name, Library.TemplateNames(), "templates")}");

@@ -168,7 +168,8 @@ internal sealed partial class ValueReader
         {
             var index = Array.FindIndex(parameters, p => string.Equals(p.Name, key.Value, StringComparison.OrdinalIgnoreCase));
             var valueType = index >= 0 ? parameters[index].ParameterType : table.Find(key.Value, out _)!.Type;
-            var value = Read(valueNode, valueType, null);
+            var member = table.Find(key.Value, out _) ?? table.Find(char.ToUpperInvariant(key.Value[0]) + key.Value[1..], out _);
+            var value = member is not null && member.Type == valueType ? ReadMember(valueNode, member, null) : Read(valueNode, valueType, null);
             if (value == Invalid)
                 return Invalid;
             if (index >= 0)

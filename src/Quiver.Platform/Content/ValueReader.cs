@@ -91,6 +91,11 @@ internal sealed partial class ValueReader
             Error(node, $"'{member.Name}' is {written}: it takes {range}");
             return Invalid;
         }
+        if (member.IsContentPath && value is string path && !_content.Library.Holds(path))
+        {
+            Error(node, $"'{member.Name}' is '{path}', outside the content folder: write a path under it, like 'sounds/pop.wav'");
+            return Invalid;
+        }
         return value;
     }
 
