@@ -25,10 +25,11 @@ public static class AutoplayRunner
     public static int SoakSampleEvery { get; } =
         int.TryParse(Environment.GetEnvironmentVariable("QUIVER_SOAK_EVERY"), out var every) && every > 0 ? every : 50;
 
-    public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null)
+    public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null,
+        IWindowHost? window = null)
     {
         if (!options.Headless)
-            return InWindow(options, output, error, content);
+            return InWindow(QuiverCli.Window(window), options, output, error, content);
         var temp = options.DataDir is null ? Directory.CreateTempSubdirectory("quiver-autoplay-").FullName : null;
         try
         {
@@ -76,7 +77,7 @@ public static class AutoplayRunner
 
     // In the window the window's own loop steps and draws; the bot plays through it from the
     // first level on (a hands-on look, a picture of the impact, the window's frame times).
-    private static int InWindow(RunOptions options, TextWriter output, TextWriter error, GameContent? content)
+    private static int InWindow(IWindowHost window, RunOptions options, TextWriter output, TextWriter error, GameContent? content)
     {
         var bot = new AutoplayBot(steer: !options.NoInput) { ImpactShot = options.ImpactShotPath };
         var first = options.Levels?.First ?? 1;
@@ -84,7 +85,7 @@ public static class AutoplayRunner
         try
         {
             var run = options with { DataDir = options.DataDir ?? temp };
-            var code = WindowRunner.Run(run, output, error, content, bot,
+            var code = window.Play(run, output, error, content, bot,
                 engine => engine.Settings.SetInt(LevelManager.LevelKey, first));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"worst frame while a volley flew, drawing included: {bot.WorstFlyingFrameMs:0.0} ms"));

@@ -7,9 +7,10 @@ namespace Quiver.Host;
 /// <summary>The program's entry: parses the command line and starts the window, a headless run or <c>validate</c>.</summary>
 public static class QuiverCli
 {
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <param name="window">The window runs; without one only the headless runs, autoplay and fuzz start.</param>
+    public static int Run(string[] args, TextWriter output, TextWriter error, IWindowHost? window = null)
     {
-        var commandLine = new QuiverCommandLine(options => Start(options, output, error), dir => Validate(dir, output, error));
+        var commandLine = new QuiverCommandLine(options => Start(options, output, error, window), dir => Validate(dir, output, error));
         var parse = commandLine.Root.Parse(args);
         if (parse.Errors.Count > 0 && parse.Action is not HelpAction)
         {
@@ -21,7 +22,7 @@ public static class QuiverCli
         return parse.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
     }
 
-    private static int Start(RunOptions options, TextWriter output, TextWriter error)
+    private static int Start(RunOptions options, TextWriter output, TextWriter error, IWindowHost? window)
     {
         var problems = options.Problems();
         if (problems.Count > 0)
@@ -31,9 +32,12 @@ public static class QuiverCli
             return ExitCodes.Usage;
         }
         return Guarded(error, () => options.Fuzz ? FuzzRunner.Run(options, output, error)
-            : options.Autoplay ? AutoplayRunner.Run(options, output, error)
-            : options.Headless ? HeadlessRunner.Run(options, output, error) : WindowModes.Run(options, output, error));
+            : options.Autoplay ? AutoplayRunner.Run(options, output, error, window: window)
+            : options.Headless ? HeadlessRunner.Run(options, output, error) : Window(window).Run(options, output, error));
     }
+
+    internal static IWindowHost Window(IWindowHost? window) =>
+        window ?? throw new UsageException("this program has no window; run with --headless");
 
     private static int Validate(string? contentDir, TextWriter output, TextWriter error) =>
         Guarded(error, () => ContentCheck.Run(ContentFolder.Find(contentDir), output, error));
