@@ -15,6 +15,9 @@ public sealed class SettingsStore
     /// <summary>The file name the engine uses inside its data folder.</summary>
     public const string DefaultFileName = "settings.json";
 
+    /// <summary>The largest settings file read (20,000 entries take about 600 KB).</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly Func<DateTime> _utcNow;
@@ -143,10 +146,11 @@ public sealed class SettingsStore
         // A temporary file means a save was cut short; the real file is still the last good one.
         SettingsFileWriter.TryDelete(SettingsFileWriter.TempPathFor(FilePath));
 
-        byte[] bytes;
+        byte[]? bytes;
+        string? refused;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = RegularFile.Read(FilePath, MaxFileBytes, out refused);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -155,6 +159,11 @@ public sealed class SettingsStore
         catch (Exception ex) when (IsIoFailure(ex))
         {
             SetAside($"could not be read ({ex.Message})");
+            return;
+        }
+        if (bytes is null)
+        {
+            SetAside(refused!);
             return;
         }
 
