@@ -13,6 +13,7 @@ internal static class ContentTypes
     private static readonly Dictionary<string, List<Type>> ByName = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> Scanned = new();
     private static readonly List<string> ComponentNamesList = new();
+    private static readonly List<Type> RequiredInLevelScenesList = new();
     private static readonly Dictionary<(string, Type), Type> Hits = new();
     private static int _seenAssemblyCount = -1;
 
@@ -79,6 +80,16 @@ internal static class ContentTypes
         {
             Refresh();
             return ComponentNamesList.ToArray();
+        }
+    }
+
+    /// <summary>The component types marked <see cref="RequiredInLevelScenesAttribute"/>.</summary>
+    public static IReadOnlyList<Type> RequiredInLevelScenes()
+    {
+        lock (Gate)
+        {
+            Refresh();
+            return RequiredInLevelScenesList.ToArray();
         }
     }
 
@@ -160,6 +171,8 @@ internal static class ContentTypes
             if (t is null || t.IsGenericTypeDefinition || t.Name.Contains('<', StringComparison.Ordinal))
                 continue;
             Add(t.Name, t);
+            if (typeof(Component).IsAssignableFrom(t) && t.IsDefined(typeof(RequiredInLevelScenesAttribute), false))
+                RequiredInLevelScenesList.Add(t);
             if (t.FullName is { } full && full != t.Name)
                 Add(full.Replace('+', '.'), t);
         }

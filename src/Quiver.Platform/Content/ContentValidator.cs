@@ -20,9 +20,16 @@ public static class ContentValidator
         using (var engine = new Engine())
         {
             var content = library.For(engine);
-            var buildList = library.Shown(Path.Combine(library.Root, BuildListFile.FileName));
-            foreach (var (name, line) in library.BuildEntries)
+            content.Sources = new ComponentSources();
+            var buildListPath = Path.Combine(library.Root, BuildListFile.FileName);
+            var buildList = library.Shown(buildListPath);
+            if (library.BuildEntries.Count == 0 && errors.Count == 0)
+                errors.Add(buildList, 1, File.Exists(buildListPath)
+                    ? "the build list has no scenes: the game needs at least its start-up scene, 'scenes: [startup, level1, ...]'"
+                    : "no build list: the game starts from build.yaml, 'scenes: [startup, level1, ...]'");
+            for (var index = 0; index < library.BuildEntries.Count; index++)
             {
+                var (name, line) = library.BuildEntries[index];
                 var path = library.ScenePath(name);
                 if (!File.Exists(path))
                 {
@@ -30,7 +37,8 @@ public static class ContentValidator
                     continue;
                 }
                 scenes++;
-                BuildAndDiscard(engine, content, path, errors);
+                var check = new ContentCheckContext(library.BuildList, index, content.Sources, errors, buildList, line);
+                BuildAndDiscard(engine, content, path, errors, roots => Check(roots, check, name));
             }
             var probe = new ValueReader(buildList, errors, null, content, null);
             foreach (var name in library.TemplateNames())
@@ -89,17 +97,44 @@ public static class ContentValidator
     }
 
     // Built off-scene, as a scene load builds it, then torn down before anything wakes.
-    private static void BuildAndDiscard(Engine engine, EngineContent content, string path, ContentErrors errors)
+    private static void BuildAndDiscard(Engine engine, EngineContent content, string path, ContentErrors errors,
+        Action<List<SceneObject>>? check = null)
     {
         engine.BeginStaging();
+        List<SceneObject>? staged = null;
         try
         {
             content.BuildScene(path, errors);
+            staged = engine.EndStaging();
+            check?.Invoke(staged);
         }
         finally
         {
-            foreach (var obj in engine.EndStaging())
+            foreach (var obj in staged ?? engine.EndStaging())
                 engine.DestroyImmediate(obj);
         }
+    }
+
+    // The scene's own checks, and the components every level scene must hold.
+    private static void Check(List<SceneObject> roots, ContentCheckContext context, string sceneName)
+    {
+        var components = new List<Component>();
+        foreach (var root in roots)
+            Collect(root, components);
+        foreach (var component in components)
+            if (component is IContentCheck checks)
+                checks.CheckContent(context);
+        if (context.BuildIndex == 0)
+            return;
+        foreach (var required in ContentTypes.RequiredInLevelScenes())
+            if (!components.Exists(required.IsInstanceOfType))
+                context.Report(null, string.Empty, $"scene '{sceneName}' is a level (build index {context.BuildIndex}) but has no {required.Name}: every level scene needs one");
+    }
+
+    private static void Collect(SceneObject obj, List<Component> into)
+    {
+        into.AddRange(obj.Components);
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+            Collect(obj.Transform.GetChild(i).SceneObject, into);
     }
 }

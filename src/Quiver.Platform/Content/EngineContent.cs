@@ -22,6 +22,9 @@ internal sealed class EngineContent
 
     public AssetTable Assets => _assets;
 
+    /// <summary>Where components and their fields were written; kept only while validating.</summary>
+    public ComponentSources? Sources { get; set; }
+
     public object? Asset(string name, Type type, ValueReader from, ContentNode at) =>
         _assets.Get(name, type, from, at, this);
 

@@ -34,6 +34,8 @@ internal sealed partial class ValueReader
 
     public ContentErrors Errors { get; }
 
+    public EngineContent Content => _content;
+
     public void Error(ContentNode at, string message) => Errors.Add(File, at.Line, message);
 
     public void Error(int line, string message) => Errors.Add(File, line, message);
