@@ -48,6 +48,7 @@ public static class ContentValidator
             }
             content.Assets.BuildAll(errors, content);
         }
+        CheckFonts(library, errors);
         foreach (var e in errors.All)
             output.WriteLine(e.ToString());
         if (errors.Count == 0)
@@ -94,6 +95,29 @@ public static class ContentValidator
         if (errors.Count == 0)
             output.WriteLine($"ok: {shown}");
         return errors.Count;
+    }
+
+    // The fonts the game draws text with: a damaged one is drawn in the built-in font instead.
+    private static void CheckFonts(ContentLibrary library, ContentErrors errors)
+    {
+        if (!Directory.Exists(library.Root))
+            return;
+        var fonts = Directory.GetFiles(library.Root, "*.ttf", SearchOption.AllDirectories);
+        Array.Sort(fonts, StringComparer.Ordinal);
+        foreach (var font in fonts)
+        {
+            string? problem;
+            try
+            {
+                problem = FontFileCheck.Problem(File.ReadAllBytes(font));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"can't be read: {e.Message}";
+            }
+            if (problem is not null)
+                errors.Add(library.Shown(font), 1, $"a damaged font ({problem}): the game would draw its text in the built-in font");
+        }
     }
 
     // Built off-scene, as a scene load builds it, then torn down before anything wakes.
