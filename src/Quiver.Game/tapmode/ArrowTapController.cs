@@ -8,7 +8,7 @@ namespace Quiver.Game;
 /// tap it flies down the course at a fixed forward speed, falls under gravity and gets an
 /// upward kick per tap, noses along its direction of travel, and lets the follow camera go
 /// when it ends up below the army near the end of the course. When its last arrow is down it
-/// stops going forward and can no longer rise, and a second later it decides the volley.
+/// holds still where it is, and a second later it decides the volley.
 /// </summary>
 public partial class ArrowTapController : Component, ITapFlightController
 {
@@ -51,7 +51,6 @@ public partial class ArrowTapController : Component, ITapFlightController
     {
         tapCooldown = tapCooldown0;
         BackupSpeeds();
-        CheckRestarter();
         GestureHandler.OnTap += Tapped;
     }
 
@@ -89,6 +88,13 @@ public partial class ArrowTapController : Component, ITapFlightController
         tapCooldown = tapCooldown - dt > 0f ? tapCooldown - dt : 0f;
         if (!isStarted)
             return;
+        // A spent volley stays where its last arrow came down, and the camera with it: an empty
+        // controller left to fall would take the camera under the ground.
+        if (activeArrowList.Count == 0)
+        {
+            upSpeed = 0f;
+            return;
+        }
         upSpeed -= dt * gravity;
         upSpeed = upSpeed < minYVelocity ? minYVelocity : upSpeed > maxYVelocity ? maxYVelocity : upSpeed;
         if (isMoving)
