@@ -51,11 +51,24 @@ public partial class ArrowTapController : Component, ITapFlightController
     {
         tapCooldown = tapCooldown0;
         BackupSpeeds();
-        GestureHandler.OnTap += Tapped;
+        GestureHandler.OnTap += PlayerTapped;
     }
 
     // The tap event outlives the scene: a controller destroyed with its volley hears no more taps.
-    protected override void OnDestroy() => GestureHandler.OnTap -= Tapped;
+    protected override void OnDestroy() => GestureHandler.OnTap -= PlayerTapped;
+
+    // A tap of the player's counts only in play, and never one on a button or a panel: a tap
+    // on the menu, or on the ready screen before the level has started, would spend a volley
+    // the level never judges (its state is not in game), leaving it without an end. The tap
+    // that starts the level counts: the level is in game by the time the finger lifts.
+    private void PlayerTapped()
+    {
+        if (GameManager.instance?.gameState != GameState.INGAME)
+            return;
+        if (InputHandler.instance is { } touches && Input.IsPointerOverInterface(touches.lastTouchPoint))
+            return;
+        Tapped();
+    }
 
     /// <summary>One tap: the first one launches the volley; each gives it an upward kick, 1.5 kicks while falling.</summary>
     public void Tapped()
