@@ -38,7 +38,13 @@ public static class ContentValidator
                 }
                 scenes++;
                 var check = new ContentCheckContext(library.BuildList, index, content.Sources, errors, buildList, line);
-                BuildAndDiscard(engine, content, path, errors, roots => Check(roots, check, name));
+                var before = errors.Count;
+                // A scene that did not build whole is checked again once its mistakes are mended.
+                BuildAndDiscard(engine, content, path, errors, roots =>
+                {
+                    if (errors.Count == before)
+                        Check(roots, check, name);
+                });
             }
             var probe = new ValueReader(buildList, errors, null, content, null);
             foreach (var name in library.TemplateNames())
