@@ -242,7 +242,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void RefreshMass(Rigidbody rb)
+    private static void RefreshMass(Rigidbody rb)
     {
         rb.MassQueued = false;
         rb.AppliedMass = rb.mass;
