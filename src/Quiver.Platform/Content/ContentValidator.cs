@@ -22,7 +22,7 @@ public static class ContentValidator
             var content = library.For(engine);
             content.Sources = new ComponentSources();
             var buildListPath = Path.Combine(library.Root, BuildListFile.FileName);
-            var buildList = library.Shown(buildListPath);
+            var buildList = ContentLibrary.Shown(buildListPath);
             if (library.BuildEntries.Count == 0 && errors.Count == 0)
                 errors.Add(buildList, 1, File.Exists(buildListPath)
                     ? "the build list has no scenes: the game needs at least its start-up scene, 'scenes: [startup, level1, ...]'"
@@ -33,7 +33,7 @@ public static class ContentValidator
                 var path = library.ScenePath(name);
                 if (!File.Exists(path))
                 {
-                    errors.Add(buildList, line, $"no scene file for '{name}': {library.Shown(path)} does not exist");
+                    errors.Add(buildList, line, $"no scene file for '{name}': {ContentLibrary.Shown(path)} does not exist");
                     continue;
                 }
                 scenes++;
@@ -73,7 +73,7 @@ public static class ContentValidator
         var errors = new ContentErrors();
         var library = new ContentLibrary(contentRoot, errors);
         var full = Path.GetFullPath(file);
-        var shown = library.Shown(full);
+        var shown = ContentLibrary.Shown(full);
         var relative = Path.GetRelativePath(library.Root, full).Replace(Path.DirectorySeparatorChar, '/');
         var folder = relative.Contains('/', StringComparison.Ordinal) ? relative[..relative.IndexOf('/', StringComparison.Ordinal)] : string.Empty;
         var name = Path.GetFileNameWithoutExtension(relative);
@@ -122,7 +122,7 @@ public static class ContentValidator
                 problem = $"can't be read: {e.Message}";
             }
             if (problem is not null)
-                errors.Add(library.Shown(font), 1, $"a damaged font ({problem}): the game would draw its text in the built-in font");
+                errors.Add(ContentLibrary.Shown(font), 1, $"a damaged font ({problem}): the game would draw its text in the built-in font");
         }
     }
 

@@ -138,7 +138,7 @@ public sealed class SettingsStore
 
     // The file as another game may have left it, with this store's own changes over it; all
     // of this store's values when the file is missing or can't be read whole.
-    private IReadOnlyDictionary<string, int> MergedWithFile()
+    private Dictionary<string, int> MergedWithFile()
     {
         var onDisk = new Dictionary<string, int>(StringComparer.Ordinal);
         try

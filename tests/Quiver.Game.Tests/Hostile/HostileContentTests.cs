@@ -82,7 +82,7 @@ public class HostileContentTests
     private static IEnumerable<string> Lines(string report, string file, int line) =>
         report.Split('\n').Where(l => l.Contains($"{file}:{line}: ", StringComparison.Ordinal));
 
-    private static Folder Write(IReadOnlyDictionary<string, string> files)
+    private static Folder Write(Dictionary<string, string> files)
     {
         var folder = new Folder();
         foreach (var (path, text) in Base)
