@@ -101,7 +101,7 @@ public static class FontFileCheck
         var contours = I16(glyph, 0);
         if (contours < 0)
         {
-            for (var at = 10; ; )
+            for (var at = 10; ;)
             {
                 var flags = U16(glyph, at);
                 var part = U16(glyph, at + 2);
@@ -119,7 +119,7 @@ public static class FontFileCheck
         var pos = 10 + 2 * contours;
         pos += 2 + U16(glyph, pos);
         long xBytes = 0, yBytes = 0;
-        for (var p = 0; p < points; )
+        for (var p = 0; p < points;)
         {
             var flag = glyph[pos++];
             var repeat = (flag & 0x08) != 0 ? glyph[pos++] + 1 : 1;
