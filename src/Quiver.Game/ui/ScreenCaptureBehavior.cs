@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Quiver.Platform;
 
 namespace Quiver.Game;
@@ -11,7 +12,14 @@ public class ScreenCaptureBehavior : Component
 {
     public const string CounterKey = "ss";
 
-    public static int counter;
+    private static readonly EngineLocal<StrongBox<int>> s_counter = new();
+
+    /// <summary>The number of the next screenshot.</summary>
+    public static int counter
+    {
+        get => s_counter.Value?.Value ?? 0;
+        private set => (s_counter.Value ??= new StrongBox<int>()).Value = value;
+    }
 
     /// <summary>A plain file-name start; one with folders or ".." in it is refused.</summary>
     public string prefix = "";
