@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Quiver.Platform;
@@ -12,9 +13,11 @@ public class ScreenCaptureBehavior : Component
 {
     public const string CounterKey = "ss";
 
+    private static readonly SearchValues<char> FolderChars = SearchValues.Create("/\\:");
+
     private static readonly EngineLocal<StrongBox<int>> s_counter = new();
 
-    /// <summary>The number of the next screenshot.</summary>
+    /// <summary>The number of the next screenshot, one counter for every capture component of the engine.</summary>
     public static int counter
     {
         get => s_counter.Value?.Value ?? 0;
@@ -54,6 +57,6 @@ public class ScreenCaptureBehavior : Component
     internal static bool IsPlainPrefix(string? value) =>
         string.IsNullOrEmpty(value)
         || (value.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
-            && value.IndexOfAny(new[] { '/', '\\', ':' }) < 0
+            && value.AsSpan().IndexOfAny(FolderChars) < 0
             && !value.Contains("..", StringComparison.Ordinal));
 }
