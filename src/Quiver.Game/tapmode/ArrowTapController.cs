@@ -18,7 +18,7 @@ public partial class ArrowTapController : Component, ITapFlightController
     private const float ReleaseFraction = 0.98f;
     private const float ReleaseDepth = 1f;
 
-    private static ArrowTapController? s_instance;
+    private static readonly EngineLocal<ArrowTapController> s_instance = new();
 
     [Range(0, 3600)]
     public float tapCooldown0 = 0.05f;
@@ -35,7 +35,7 @@ public partial class ArrowTapController : Component, ITapFlightController
     [Range(-1000, 1000)]
     public float tapPower = 8f;
 
-    public static ArrowTapController? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static ArrowTapController? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public List<TapArrowBehaviour> activeArrowList = new();
     private bool isStarted;
