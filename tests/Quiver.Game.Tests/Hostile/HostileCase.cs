@@ -1,4 +1,4 @@
-namespace Quiver.Game.Tests.Hostile;
+namespace Quiver.Game.Tests;
 
 /// <summary>
 /// One hostile content case, read from a small file in Cases/: lines "# expect: FILE:LINE: TEXT"

@@ -1,6 +1,6 @@
 using Quiver.Platform;
 
-namespace Quiver.Game.Tests.Hostile;
+namespace Quiver.Game.Tests;
 
 /// <summary>
 /// Content written as an attacker would write it (Cases/*.case, each a few lines over a small

@@ -1,6 +1,6 @@
 using System.Runtime.Versioning;
 
-namespace Quiver.Platform.Tests.Storage;
+namespace Quiver.Platform.Tests;
 
 public sealed class SettingsDamageTests : IDisposable
 {
