@@ -43,7 +43,8 @@ public class LevelManager : Component, IContentCheck
         var scenes = Engine.Scenes.SceneCountInBuildSettings;
         if (levelCount > scenes || levelCount < 2)
         {
-            Log.Warning($"levelCount {levelCount} does not fit the build list's {scenes} scenes: playing levels 1 to {scenes - 1}");
+            Log.Warning(scenes < 2 ? $"levelCount {levelCount}, and the build list has no level after the start-up scene"
+                : $"levelCount {levelCount} does not fit the build list's {scenes} scenes: playing levels 1 to {scenes - 1}");
             levelCount = scenes;
         }
         // A damaged or hand-edited store must not send the run to the start-up scene.
@@ -132,7 +133,9 @@ public class LevelManager : Component, IContentCheck
     public void CheckContent(ContentCheckContext context)
     {
         var scenes = context.BuildList.Count;
-        if (levelCount != scenes)
+        if (scenes < 2)
+            context.Report(this, nameof(levelCount), "the build list has no level after the start-up scene: there is nothing to play");
+        else if (levelCount != scenes)
             context.Report(this, nameof(levelCount), $"levelCount is {levelCount}, but the build list has {scenes} scenes (the start-up scene and {scenes - 1} levels): levelCount is {scenes}");
         if (startTestLevel && (TestLevel < 1 || TestLevel >= scenes))
             context.Report(this, nameof(TestLevel), $"TestLevel is {TestLevel}, not a level of the build list (1 to {scenes - 1})");

@@ -1,3 +1,4 @@
+using Quiver.Host;
 using Quiver.Platform;
 
 namespace Quiver.Game.Tests;
@@ -56,6 +57,21 @@ public class HostileContentTests
         var hostile = HostileCase.Parse("deep", $"# expect: scenes/level1.yaml:{(open == "- " ? MaxDepth + 3 : 5)}: nested deeper than {MaxDepth} levels\n# load: level1\n"
             + "=== scenes/level1.yaml\nobjects:\n  - name: A\n    components:\n      - GameManager\n    deep: " + (open == "- " ? "\n" + nested : nested) + "\n");
         Check(hostile);
+    }
+
+    [Fact]
+    public void Autoplay_on_a_build_list_with_no_level_stops_with_a_message_instead_of_spinning()
+    {
+        using var folder = Write(HostileCase.Read("build-list-start-up-only").Files);
+        using var data = new Folder();
+        var options = new Quiver.Host.RunOptions { Headless = true, DataDir = data.Root, ContentDir = folder.Root };
+        var bot = new Quiver.Host.AutoplayBot();
+        using var session = Quiver.Host.GameSession.Open(options, TextWriter.Null, headless: true, _ => bot);
+        session.LoadStartScene();
+
+        var e = Assert.Throws<ContentException>(() => Quiver.Host.AutoplayRunner.PlayLevels(session, bot, new Quiver.Host.LevelRange(1, 1)));
+
+        Assert.Contains("no level scene loaded", e.Message, StringComparison.Ordinal);
     }
 
     private static void Check(HostileCase hostile)
