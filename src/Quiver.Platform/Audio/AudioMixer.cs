@@ -43,6 +43,13 @@ public sealed class AudioMixer
 
     public float Effects { get; set; } = 1f;
 
+    /// <summary>Sets the master volume at once, without the glide (a mute is a cut, not a fade).</summary>
+    public void CutMaster(float master)
+    {
+        Master = master;
+        _masterNow = Math.Clamp(master, 0f, 1f);
+    }
+
     public float Music { get; set; } = 1f;
 
     /// <summary>The loudest sample of the sum before the limiter, since the last <see cref="ResetMeters"/>.</summary>
@@ -64,6 +71,19 @@ public sealed class AudioMixer
         }
     }
 
+    /// <summary>Sound effects (not music) sounding now.</summary>
+    public int EffectVoices
+    {
+        get
+        {
+            var n = 0;
+            foreach (ref var v in _voices.AsSpan())
+                if (v.Clip is { IsMusic: false })
+                    n++;
+            return n;
+        }
+    }
+
     public void ResetMeters()
     {
         PeakBeforeLimiter = 0f;
@@ -71,7 +91,7 @@ public sealed class AudioMixer
     }
 
     /// <summary>Copies of <paramref name="clip"/> sounding now.</summary>
-    internal int VoicesOf(AudioClip clip)
+    public int VoicesOf(AudioClip clip)
     {
         var n = 0;
         foreach (ref var v in _voices.AsSpan())
@@ -108,15 +128,21 @@ public sealed class AudioMixer
         return true;
     }
 
-    /// <summary>Raises the newest copy of <paramref name="clip"/> to at least <paramref name="gain"/>: plays merged into one.</summary>
-    internal void Raise(AudioClip clip, float gain)
+    /// <summary>
+    /// Raises the newest copy of <paramref name="clip"/> toward <paramref name="gain"/>, by
+    /// <paramref name="most"/> at the most: plays merged into one. Returns how much it rose.
+    /// </summary>
+    internal float Raise(AudioClip clip, float gain, float most)
     {
         var newest = -1;
         for (var i = 0; i < _voices.Length; i++)
             if (ReferenceEquals(_voices[i].Clip, clip) && (newest < 0 || _voices[i].Order > _voices[newest].Order))
                 newest = i;
-        if (newest >= 0)
-            _voices[newest].Gain = MathF.Max(_voices[newest].Gain, gain);
+        if (newest < 0 || gain <= _voices[newest].Gain || most <= 0f)
+            return 0f;
+        var rise = MathF.Min(gain - _voices[newest].Gain, most);
+        _voices[newest].Gain += rise;
+        return rise;
     }
 
     /// <summary>Ends the source's own sound; its one-shots play out.</summary>

@@ -16,6 +16,9 @@ public sealed class AudioSystem
     private readonly Dictionary<AudioClip, Task<float[]>> _rendering = new(ReferenceEqualityComparer.Instance);
     private readonly List<PendingPlay> _waiting = new();
     private readonly Dictionary<AudioClip, int> _startedFrame = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, float> _peaks = new(ReferenceEqualityComparer.Instance);
+    private double _loadTime;
+    private float _load;
     private readonly Dictionary<string, AudioClip> _clipsByPath = new(StringComparer.Ordinal);
     private IAudioBackend _backend = new AudioRecorder();
     private float[] _scratch = Array.Empty<float>();
@@ -125,6 +128,16 @@ public sealed class AudioSystem
     /// <summary>True while a clip handed to <see cref="PreloadInBackground"/> is still being made.</summary>
     public bool IsRendering(AudioClip clip) => _rendering.TryGetValue(clip, out var task) && !task.IsCompleted;
 
+    /// <summary>
+    /// How loud the one-shots started lately may be together: the sum of their peaks, each
+    /// fading as a strike does (a fifth of a second to a third). Sounds starting together
+    /// line up their loudest moments, so past this a start is turned down to fit, and one with
+    /// almost no room left is dropped.
+    /// </summary>
+    public const float StartBudget = 0.75f;
+
+    private const double LoadFade = 0.18;
+
     internal int NewSourceId() => ++_nextSource;
 
     internal void PlayOneShot(int source, AudioClip clip, float volume, float pitch)
@@ -136,16 +149,29 @@ public sealed class AudioSystem
             return;
         volume = Math.Max(0f, volume);
         var frame = _time.FrameCount;
+        var now = _time.UnscaledTimeAsDouble;
+        _load *= (float)Math.Exp(-(now - _loadTime) / LoadFade);
+        _loadTime = now;
+        var peak = _peaks[clip];
         // One start per clip and frame: a hundred arrows striking together are one louder strike, not a spike.
         if (_startedFrame.TryGetValue(clip, out var last) && last == frame && Mixer.VoicesOf(clip) > 0)
         {
-            Mixer.Raise(clip, volume);
+            var raised = Mixer.Raise(clip, volume, peak > 0f ? (StartBudget - _load) / peak : 0f);
+            _load += raised * peak;
             return;
         }
         if (Mixer.VoicesOf(clip) >= clip.MaxVoices)
             return;
+        var room = StartBudget - _load;
+        if (peak * volume > room)
+        {
+            if (room < 0.1f * peak * volume)
+                return;
+            volume = room / peak;
+        }
         if (!Mixer.Start(clip, samples, volume, Rate(pitch), loop: false, own: false, source))
             return;
+        _load += peak * volume;
         _startedFrame[clip] = frame;
         _backend.Played(new AudioPlay(clip.Name, source, volume, OneShot: true, Loop: false, frame, pitch));
     }
@@ -222,7 +248,13 @@ public sealed class AudioSystem
             samples = Load(clip);
         _samples.Add(clip, samples);
         if (samples is not null)
+        {
             clip.Length = samples.Length / (float)AudioMixer.SampleRate;
+            var peak = 0f;
+            foreach (var v in samples)
+                peak = MathF.Max(peak, MathF.Abs(v));
+            _peaks[clip] = peak;
+        }
         return samples;
     }
 
@@ -278,5 +310,11 @@ public sealed class AudioSystem
 
     private readonly record struct PendingPlay(int Source, AudioClip Clip, float Volume, bool Loop);
 
-    private void ApplyVolume() => Mixer.Master = _muted ? 0f : _masterVolume;
+    private void ApplyVolume()
+    {
+        if (_muted)
+            Mixer.CutMaster(0f);
+        else
+            Mixer.Master = _masterVolume;
+    }
 }

@@ -100,18 +100,34 @@ public class AudioTests
     [Fact]
     public void The_limiter_keeps_a_pile_of_loud_voices_below_full_scale()
     {
-        using var t = new TestEngine();
-        var (source, _) = Source(t);
+        var mixer = new AudioMixer();
+        var loud = new float[AudioMixer.SampleRate];
+        Array.Fill(loud, 0.9f);
         for (var i = 0; i < AudioMixer.VoiceCount; i++)
-        {
-            source.PlayOneShot(Tone("loud" + i, 0.5f, volume: 1f));
-        }
+            Assert.True(mixer.Start(Tone("loud" + i), loud, 1f, 1f, loop: false, own: false, source: i));
+        var block = new float[AudioMixer.SampleRate / 4];
+
+        mixer.Render(block);
+
+        Assert.Equal(0.9f * AudioMixer.VoiceCount, mixer.PeakBeforeLimiter, 2);
+        Assert.InRange(block.Max(MathF.Abs), 0.5f, AudioMixer.Ceiling * 1.000001f);
+    }
+
+    [Fact]
+    public void Loud_sounds_starting_together_are_turned_down_to_the_start_budget()
+    {
+        using var t = new TestEngine();
+        var (source, recorder) = Source(t);
+        for (var i = 0; i < 10; i++)
+            source.PlayOneShot(Tone("loud" + i, 0.5f, volume: 0.6f));
         var block = new float[AudioMixer.SampleRate / 4];
 
         t.Engine.Audio.Mixer.Render(block);
 
-        Assert.True(t.Engine.Audio.Mixer.PeakBeforeLimiter > 10f);
-        Assert.InRange(block.Max(MathF.Abs), 0.5f, AudioMixer.Ceiling * 1.000001f);
+        // the first sounds at full volume, the second fits what room is left, the rest find none
+        Assert.Equal(new[] { "loud0", "loud1" }, recorder.Played);
+        Assert.Equal(1f, recorder.Plays[0].Volume);
+        Assert.InRange(t.Engine.Audio.Mixer.PeakBeforeLimiter, 0.6f, AudioSystem.StartBudget + 0.001f);
     }
 
     [Fact]
