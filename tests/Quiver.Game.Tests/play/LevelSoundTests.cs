@@ -1,7 +1,7 @@
 using Quiver.Host;
 using Quiver.Platform;
 
-namespace Quiver.Game.Tests.Levels;
+namespace Quiver.Game.Tests;
 
 /// <summary>Real levels played by the bot, heard through the recorder and the mix.</summary>
 public class LevelSoundTests

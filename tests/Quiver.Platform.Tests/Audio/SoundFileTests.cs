@@ -1,7 +1,6 @@
 using Quiver.Platform;
-using Quiver.Platform.Tests.Content;
 
-namespace Quiver.Platform.Tests.Audio;
+namespace Quiver.Platform.Tests;
 
 /// <summary>The game's sound files, rendered as the game renders them, and what a broken one reports.</summary>
 public class SoundFileTests

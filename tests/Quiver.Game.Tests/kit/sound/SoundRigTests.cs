@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Platform;
 
-namespace Quiver.Game.Tests.Kit.Sound;
+namespace Quiver.Game.Tests;
 
 /// <summary>The level's sound template from the content folder, driven by the events the volley and the army raise.</summary>
 public class SoundRigTests
@@ -17,7 +17,7 @@ public class SoundRigTests
         public Rig()
         {
             World.Engine.Audio.Backend = Recorder;
-            var library = new ContentLibrary(Levels.LevelRun.ContentRoot);
+            var library = new ContentLibrary(LevelRun.ContentRoot);
             World.Load(e =>
             {
                 e.Add<ReferenceList>("Registry", Vector3.Zero);
