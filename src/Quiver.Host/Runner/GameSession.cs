@@ -100,6 +100,7 @@ public sealed class GameSession : IDisposable
             if (logError is not null)
                 engine.Log.Warning($"{logError}; no log file this run (settings and progress are saved as usual)");
             engine.Audio.ContentRoot = content.Root;
+            SoundOutput.Attach(engine, options, headless);
             if (content.IsBuiltInSample)
                 engine.Log.Warning("no content folder found (pass --content DIR): playing the built-in sample scene");
             var player = replay is null ? null : new TimelinePlayer(replay);
@@ -143,6 +144,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        SoundOutput.Detach(Engine);
         Engine.Dispose();
         _recorder?.Dispose();
         _logFile?.Dispose();
