@@ -23,10 +23,6 @@ public static class ContentValidator
             content.Sources = new ComponentSources();
             var buildListPath = Path.Combine(library.Root, BuildListFile.FileName);
             var buildList = ContentLibrary.Shown(buildListPath);
-            if (library.BuildEntries.Count == 0 && errors.Count == 0)
-                errors.Add(buildList, 1, File.Exists(buildListPath)
-                    ? "the build list has no scenes: the game needs at least its start-up scene, 'scenes: [startup, level1, ...]'"
-                    : "no build list: the game starts from build.yaml, 'scenes: [startup, level1, ...]'");
             for (var index = 0; index < library.BuildEntries.Count; index++)
             {
                 var (name, line) = library.BuildEntries[index];
@@ -55,6 +51,15 @@ public static class ContentValidator
             content.Assets.BuildAll(errors, content);
         }
         CheckFonts(library, errors);
+        // Said last, and only when all else is right: a folder checked for its assets alone
+        // hears of its own mistakes first, and never hears "ok" for a game that can't start.
+        if (library.BuildEntries.Count == 0 && errors.Count == 0)
+        {
+            var buildListPath = Path.Combine(library.Root, BuildListFile.FileName);
+            errors.Add(ContentLibrary.Shown(buildListPath), 1, File.Exists(buildListPath)
+                ? "the build list has no scenes: the game needs at least its start-up scene, 'scenes: [startup, level1, ...]'"
+                : "no build list: the game starts from build.yaml, 'scenes: [startup, level1, ...]'");
+        }
         foreach (var e in errors.All)
             output.WriteLine(e.ToString());
         if (errors.Count == 0)
