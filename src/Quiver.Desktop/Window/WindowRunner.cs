@@ -57,7 +57,9 @@ public static class WindowRunner
             overlay.Draw(engine, view.Stats.DrawCalls);
             var t2 = Stopwatch.GetTimestamp(); // before the swap, which waits for the display
             Raylib.EndDrawing();
-            overlay.Record(frameTime, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            var drawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            session.FrameDrawn(drawMs);
+            overlay.Record(frameTime, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, drawMs);
 
             while (engine.Screenshots.TryTake(out var requested))
                 WindowCapture.SavePng(requested, engine.Log);

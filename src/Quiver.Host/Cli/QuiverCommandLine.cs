@@ -30,6 +30,7 @@ internal sealed class QuiverCommandLine
     private readonly Option<string?> _impactShot = AutoplayOptions.ImpactShot();
     private readonly Option<bool> _fuzz = OptionFactory.Flag("--fuzz", "Headless: random input over every level of the build list, checking the game after every frame; with --input, replay a fuzz timeline under the same checks");
     private readonly Option<float?> _minutes = OptionFactory.Minutes("--minutes", $"How long --fuzz runs (default {FuzzRunner.DefaultMinutes})", 0.001f, 100_000f);
+    private readonly Option<string?> _frameReport = OptionFactory.OutputFile("--frame-report", "Write one CSV row per frame (step, physics and drawing milliseconds, bytes allocated, collections) and print the step's and drawing's percentiles at the end");
     private readonly Option<string?> _validateContent = OptionFactory.ExistingDirectory("--content", "The content folder to check");
 
     public QuiverCommandLine(Func<RunOptions, int> run, Func<string?, int> validate)
@@ -39,7 +40,7 @@ internal sealed class QuiverCommandLine
                  {
                      _headless, _scene, _level, _frames, _untilResult, _seed, _input, _record, _dataDir,
                      _width, _height, _fullscreen, _vsync, _msaa, _screenshot, _delta, _content, _renderDemo, _arrows, _autoplay, _levels, _noInput, _impactShot,
-                     _fuzz, _minutes,
+                     _fuzz, _minutes, _frameReport,
                  })
             Root.Options.Add(option);
         Root.SetAction(result => run(Read(result)));
@@ -79,5 +80,6 @@ internal sealed class QuiverCommandLine
         ImpactShotPath = r.GetValue(_impactShot),
         Fuzz = r.GetValue(_fuzz),
         Minutes = r.GetValue(_minutes),
+        FrameReportPath = r.GetValue(_frameReport),
     };
 }
