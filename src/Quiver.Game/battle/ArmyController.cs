@@ -15,9 +15,9 @@ public class ArmyController : Component
     /// <summary>Dead soldiers destroyed per frame while the dead are being cleared.</summary>
     public const int ClearedPerFrame = 12;
 
-    private static ArmyController? s_instance;
+    private static readonly EngineLocal<ArmyController> s_instance = new();
 
-    public static ArmyController? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static ArmyController? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public List<EnemyBehavior> army = new();
     private readonly List<EnemyBehavior> deads = new();
