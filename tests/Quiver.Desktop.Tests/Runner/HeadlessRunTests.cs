@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quiver.Platform;
 
-namespace Quiver.Desktop.Tests.Runner;
+namespace Quiver.Desktop.Tests;
 
 [Collection("Runner")]
 public sealed class HeadlessRunTests : IDisposable
