@@ -25,7 +25,7 @@ internal sealed class FuzzEpisode : IDisposable
             BuildList = content.BuildList,
             ScreenWidth = width,
             ScreenHeight = height,
-            ContentAssemblies = GameSetup.ContentAssemblies,
+            ContentAssemblies = content.Assemblies,
             LayerNames = GameSetup.LayerNames,
             LogSinks = new ILogSink[] { _log },
         });

@@ -1,4 +1,3 @@
-using Quiver.Game;
 using Quiver.Platform;
 
 namespace Quiver.Host;
@@ -14,7 +13,7 @@ public static class ContentCheck
             error.WriteLine("quiver validate: no content folder found: pass --content DIR");
             return ExitCodes.Failed;
         }
-        var mistakes = ContentValidator.ValidateAll(contentRoot, output, GameSetup.Options());
+        var mistakes = ContentValidator.ValidateAll(contentRoot, output, GameContent.CheckOptions());
         if (mistakes == 0)
             return ExitCodes.Ok;
         error.WriteLine($"quiver validate: {mistakes} mistake(s) in {contentRoot}");

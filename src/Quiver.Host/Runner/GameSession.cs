@@ -95,7 +95,7 @@ public sealed class GameSession : IDisposable
             BuildList = content.BuildList,
             ScreenWidth = width,
             ScreenHeight = height,
-            ContentAssemblies = GameSetup.ContentAssemblies,
+            ContentAssemblies = content.Assemblies,
             LayerNames = GameSetup.LayerNames,
             LogSinks = sinks,
         });
