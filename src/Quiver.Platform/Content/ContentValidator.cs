@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Quiver.Platform;
 
 /// <summary>
@@ -9,15 +11,16 @@ public static class ContentValidator
 {
     /// <summary>
     /// Writes each mistake as "file:line: message", or "ok: N scenes, M templates" when
-    /// there is none, and returns the number of mistakes.
+    /// there is none, and returns the number of mistakes. The content may name the types and
+    /// layers of <paramref name="setup"/> (its content assemblies and layer names).
     /// </summary>
-    public static int ValidateAll(string contentRoot, TextWriter output)
+    public static int ValidateAll(string contentRoot, TextWriter output, EngineOptions? setup = null)
     {
         var errors = new ContentErrors();
         var library = new ContentLibrary(contentRoot, errors);
         var scenes = 0;
         var templates = 0;
-        using (var engine = new Engine())
+        using (var engine = Throwaway(setup))
         {
             var content = library.For(engine);
             content.Sources = new ComponentSources();
@@ -39,7 +42,7 @@ public static class ContentValidator
                 BuildAndDiscard(engine, content, path, errors, roots =>
                 {
                     if (errors.Count == before)
-                        Check(roots, check, name);
+                        Check(engine, roots, check, name);
                 });
             }
             var probe = new ValueReader(buildList, errors, null, content, null);
@@ -73,7 +76,7 @@ public static class ContentValidator
     /// as <see cref="ValidateAll"/> but without reading the rest. Writes each mistake as
     /// "file:line: message", or "ok: FILE"; returns the number of mistakes.
     /// </summary>
-    public static int ValidateFile(string contentRoot, string file, TextWriter output)
+    public static int ValidateFile(string contentRoot, string file, TextWriter output, EngineOptions? setup = null)
     {
         var errors = new ContentErrors();
         var library = new ContentLibrary(contentRoot, errors);
@@ -82,7 +85,7 @@ public static class ContentValidator
         var relative = Path.GetRelativePath(library.Root, full).Replace(Path.DirectorySeparatorChar, '/');
         var folder = relative.Contains('/', StringComparison.Ordinal) ? relative[..relative.IndexOf('/', StringComparison.Ordinal)] : string.Empty;
         var name = Path.GetFileNameWithoutExtension(relative);
-        using (var engine = new Engine())
+        using (var engine = Throwaway(setup))
         {
             var content = library.For(engine);
             var probe = new ValueReader(shown, errors, null, content, null);
@@ -151,7 +154,7 @@ public static class ContentValidator
     }
 
     // The scene's own checks, and the components every level scene must hold.
-    private static void Check(List<SceneObject> roots, ContentCheckContext context, string sceneName)
+    private static void Check(Engine engine, List<SceneObject> roots, ContentCheckContext context, string sceneName)
     {
         var components = new List<Component>();
         foreach (var root in roots)
@@ -161,7 +164,7 @@ public static class ContentValidator
                 checks.CheckContent(context);
         if (context.BuildIndex == 0)
             return;
-        foreach (var required in ContentTypes.RequiredInLevelScenes())
+        foreach (var required in engine.ContentTypes.RequiredInLevelScenes())
             if (!components.Exists(required.IsInstanceOfType))
                 context.Report(null, string.Empty, $"scene '{sceneName}' is a level (build index {context.BuildIndex}) but has no {required.Name}: every level scene needs one");
     }
@@ -172,4 +175,11 @@ public static class ContentValidator
         for (var i = 0; i < obj.Transform.ChildCount; i++)
             Collect(obj.Transform.GetChild(i).SceneObject, into);
     }
+
+    // An engine in memory that knows only the setup's types and layers.
+    private static Engine Throwaway(EngineOptions? setup) => new(new EngineOptions
+    {
+        ContentAssemblies = setup?.ContentAssemblies ?? Array.Empty<Assembly>(),
+        LayerNames = setup?.LayerNames,
+    });
 }

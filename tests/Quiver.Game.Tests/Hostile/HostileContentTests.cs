@@ -34,7 +34,7 @@ public class HostileContentTests
     {
         using var folder = Write(new Dictionary<string, string>());
         var report = new StringWriter();
-        Assert.True(ContentValidator.ValidateAll(folder.Root, report) == 0, report.ToString());
+        Assert.True(ContentValidator.ValidateAll(folder.Root, report, GameSetup.Options()) == 0, report.ToString());
     }
 
     [Theory]
@@ -78,7 +78,7 @@ public class HostileContentTests
     {
         using var folder = Write(hostile.Files);
         var report = new StringWriter();
-        var mistakes = ContentValidator.ValidateAll(folder.Root, report);
+        var mistakes = ContentValidator.ValidateAll(folder.Root, report, GameSetup.Options());
         var lines = report.ToString().Replace('\\', '/');
         Assert.True(mistakes > 0, $"validate passed:\n{lines}");
         foreach (var (file, line, text) in hostile.Expected)
@@ -87,7 +87,7 @@ public class HostileContentTests
         foreach (var scene in hostile.Loads)
         {
             var library = new ContentLibrary(folder.Root);
-            using var engine = new Engine(new EngineOptions { SceneSource = library, BuildList = library.BuildList });
+            using var engine = new Engine(new EngineOptions { SceneSource = library, BuildList = library.BuildList, ContentAssemblies = GameSetup.ContentAssemblies, LayerNames = GameSetup.LayerNames });
             var e = Assert.Throws<ContentException>(() => engine.Scenes.LoadSceneNow(scene));
             var (file, line, _) = hostile.Expected[0];
             Assert.EndsWith(file, e.File!.Replace('\\', '/'), StringComparison.Ordinal);
