@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quiver.Game;
 using Quiver.Platform;
 
 namespace Quiver.Bench.Audio;
@@ -49,7 +50,13 @@ public static class StartupBench
             SampleCache.Clear();
         var watch = Stopwatch.StartNew();
         var library = new ContentLibrary(root);
-        using var engine = new Engine(new EngineOptions { SceneSource = library, BuildList = library.BuildList });
+        using var engine = new Engine(new EngineOptions
+        {
+            SceneSource = library,
+            BuildList = library.BuildList,
+            ContentAssemblies = GameSetup.ContentAssemblies,
+            LayerNames = GameSetup.LayerNames,
+        });
         engine.Audio.StartWhenReady = window;
         engine.Scenes.LoadSceneNow(1);
         engine.StepFrames(2);
