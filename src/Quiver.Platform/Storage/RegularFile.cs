@@ -44,7 +44,16 @@ internal static partial class RegularFile
         if (!OperatingSystem.IsLinux())
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
         // Open without blocking: a FIFO opens at once and shows itself as not seekable.
-        var fd = open(path, ReadOnly | NonBlocking | CloseOnExec);
+        int fd;
+        try
+        {
+            fd = open(path, ReadOnly | NonBlocking | CloseOnExec);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library under another name: the ordinary open (it would wait on a FIFO).
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+        }
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
