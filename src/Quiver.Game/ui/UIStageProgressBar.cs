@@ -6,6 +6,7 @@ namespace Quiver.Game;
 /// <summary>A row of bar pieces centred on the bar's anchor, the first ones shown filled.</summary>
 public class UIStageProgressBar : Component
 {
+    [Range(0, 1000)]
     public int barCount;
     public string? barPieceEmpty;
     public string? barPieceFilled;
