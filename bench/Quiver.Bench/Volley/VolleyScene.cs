@@ -18,12 +18,14 @@ internal sealed class VolleyScene : IDisposable
     public ArrowController Controller = null!;
     public ArrowPool Pool = null!;
     public GameManager Game = null!;
+    private readonly float _speed;
 
     public static readonly AnimationCurve Height = new(
         new Keyframe(0f, 0f, 0f, 1.5f), new Keyframe(0.6f, 0.8f), new Keyframe(1f, 0.2f, -2f, 0f), new Keyframe(2f, -0.5f));
 
-    public VolleyScene(int arrows, int poolAmount = 0, Action<Engine>? more = null)
+    public VolleyScene(int arrows, int poolAmount = 0, Action<Engine>? more = null, float speed = 12f)
     {
+        _speed = speed;
         Engine = new Engine(new EngineOptions
         {
             SceneSource = new CodeSceneSource().Add("volley", e => Build(e, arrows, poolAmount, more)),
@@ -63,7 +65,7 @@ internal sealed class VolleyScene : IDisposable
         Add<TickClock.Open>(e, "steering open", c => c.clock = Steering);
         Controller = Add<ArrowController>(e, "pivot", c =>
         {
-            c.speed = 12f;
+            c.speed = _speed;
             c.minXPosition = -5f;
             c.maxXPosition = 5f;
             c.curve = Height;
