@@ -100,6 +100,8 @@ public sealed class GameSession : IDisposable
             BuildList = content.BuildList,
             ScreenWidth = width,
             ScreenHeight = height,
+            ContentAssemblies = content.Assemblies,
+            LayerNames = GameSetup.LayerNames,
             LogSinks = sinks,
         });
         var session = new GameSession(engine, content, replay, recorder, logFile, fixedDelta, options, headless);
@@ -114,6 +116,7 @@ public sealed class GameSession : IDisposable
                 engine.Log.Warning($"{dataProblem}; playing on with settings and progress kept in memory: nothing is saved this run");
             }
             engine.Audio.ContentRoot = content.Root;
+            SoundOutput.Attach(engine, options, headless);
             if (content.IsBuiltInSample)
                 engine.Log.Warning("no content folder found (pass --content DIR): playing the built-in sample scene");
             var player = replay is null ? null : new TimelinePlayer(replay);
@@ -174,6 +177,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        SoundOutput.Detach(Engine);
         Engine.Dispose();
         FrameReport?.Dispose();
         _recorder?.Dispose();

@@ -10,7 +10,7 @@ public class SampleContentTests
     {
         var content = Path.Combine(RepositoryRoot(), "content");
         var library = new ContentLibrary(content);
-        using var engine = new Engine(new EngineOptions { SceneSource = library, BuildList = library.BuildList });
+        using var engine = new Engine(new EngineOptions { SceneSource = library, BuildList = library.BuildList, ContentAssemblies = TestSetup.ContentAssemblies, LayerNames = TestSetup.LayerNames });
 
         // The sample is kept beside the game's scenes, not in the build list.
         engine.Scenes.LoadSceneNow(Path.Combine(content, "scenes", "sample.yaml"));
@@ -24,7 +24,7 @@ public class SampleContentTests
         Assert.Equal(Layers.NameToLayer("Obstacle"), engine.Find("Ground")!.Layer);
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = AppContext.BaseDirectory; dir is not null; dir = Path.GetDirectoryName(dir))
             if (File.Exists(Path.Combine(dir, "Quiver.sln")))
