@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Quiver.Bench.Volley;
 using Quiver.Game;
 using Quiver.Platform;
 
@@ -23,13 +24,8 @@ public static class CloneBench
             SceneSource = new CodeSceneSource().Add("clones", e => e.CreateObject("references").AddComponent<ReferenceList>()),
         });
         engine.Scenes.LoadSceneNow("clones");
-        var template = engine.CreateTemplate("holder");
-        var arrowObject = engine.CreateObject("arrow", template.Transform);
-        var spinner = arrowObject.AddComponent<AnimateAlwaysRotate>();
-        spinner.direction = Vector3.UnitZ;
-        spinner.Enabled = false;
-        arrowObject.AddComponent<ArrowBehavior>().animationRotation = spinner;
-        var shaft = engine.CreateObject("shaft", arrowObject.Transform);
+        var template = VolleyScene.ArrowTemplate(engine);
+        var shaft = engine.CreateObject("shaft", template.Transform.GetChild(0));
         shaft.AddComponent<MeshRenderer>();
 
         var clock = Stopwatch.StartNew();

@@ -54,12 +54,7 @@ internal sealed class VolleyScene : IDisposable
         palette.materials.Add(new Material());
         Add<ZoningManager>(e, "zoning", z => z.palettes.Add(palette));
 
-        var template = e.CreateTemplate("holder");
-        var arrowObject = e.CreateObject("arrow", template.Transform);
-        var spinner = arrowObject.AddComponent<AnimateAlwaysRotate>();
-        spinner.direction = Vector3.UnitZ;
-        spinner.Enabled = false;
-        arrowObject.AddComponent<ArrowBehavior>().animationRotation = spinner;
+        var template = ArrowTemplate(e);
 
         Pool = Add<ArrowPool>(e, "pool", p => { p.arrow = template; p.amount = poolAmount; });
         Add<ArrowRestarter>(e, "restarter", r => r.arrowTemplate = template);
@@ -99,6 +94,18 @@ internal sealed class VolleyScene : IDisposable
         more?.Invoke(e);
         Add<TickClock.Close>(e, "probes close", c => { c.clock = Probes; c.InFixed = true; });
         Game = Add<GameManager>(e, "game");
+    }
+
+    /// <summary>An arrow holder template as the game's: the holder, and on its child the arrow and its spinner.</summary>
+    public static SceneObject ArrowTemplate(Engine e)
+    {
+        var template = e.CreateTemplate("holder");
+        var arrowObject = e.CreateObject("arrow", template.Transform);
+        var spinner = arrowObject.AddComponent<AnimateAlwaysRotate>();
+        spinner.direction = Vector3.UnitZ;
+        spinner.Enabled = false;
+        arrowObject.AddComponent<ArrowBehavior>().animationRotation = spinner;
+        return template;
     }
 
     private static T Add<T>(Engine e, string name, Action<T>? set = null) where T : Component, new()
