@@ -16,13 +16,21 @@ internal sealed class WindowInput : IInputEventSource
     private const int MaxTouches = TimelineParser.MaxFingers;
 
     private readonly IInputEventSource? _replay;
+    private readonly PointerButtonQueue? _buttons;
+    private readonly bool[] _buttonEvents = new bool[64];
+    private readonly bool[] _keyQueued = new bool[512];
     private readonly bool[] _keyHeld = new bool[KeyMap.All.Length];
     private readonly bool[] _touchHeld = new bool[MaxTouches];
     private readonly Vector2[] _touchAt = new Vector2[MaxTouches];
     private bool _mouseHeld;
     private Vector2 _mouseAt = new(float.NaN);
 
-    public WindowInput(IInputEventSource? replay) => _replay = replay;
+    /// <param name="buttons">The left button's every press and release, where the display gives them; null: raylib's state at each poll.</param>
+    public WindowInput(IInputEventSource? replay, PointerButtonQueue? buttons)
+    {
+        _replay = replay;
+        _buttons = buttons;
+    }
 
     public void Collect(Engine engine, List<InputEvent> into)
     {
@@ -32,6 +40,10 @@ internal sealed class WindowInput : IInputEventSource
             into.Add(InputEvent.Resize(width, height));
         if (_replay is not null)
         {
+            _buttons?.Drain(_buttonEvents); // the mouse does not reach the game meanwhile
+            while (Raylib.GetKeyPressed() != 0)
+            {
+            }
             _replay.Collect(engine, into);
             return;
         }
@@ -55,12 +67,45 @@ internal sealed class WindowInput : IInputEventSource
     {
         var raw = Raylib.GetMousePosition();
         var at = new Vector2(raw.X, height - raw.Y);
-        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (at != _mouseAt && !pressed)
+        var count = _buttons?.Drain(_buttonEvents) ?? 0;
+        bool pressed = _buttons is null ? Raylib.IsMouseButtonPressed(MouseButton.Left) : _buttonEvents.AsSpan(0, count).Contains(true);
+        if (at != _mouseAt && !(pressed && !_mouseHeld))
             into.Add(InputEvent.Move(0, at.X, at.Y));
         _mouseAt = at;
-        if (pressed && !_mouseHeld)
+        if (_buttons is null)
+        {
+            PolledButton(at, pressed, into);
+            return;
+        }
+        // The server's own order of presses and releases: a click inside one frame is a press
+        // and a release in that frame, which the engine sees as a touch begun and ended.
+        for (var i = 0; i < count; i++)
+        {
+            if (_buttonEvents[i] && !_mouseHeld && Raylib.IsCursorOnScreen())
+            {
+                into.Add(InputEvent.Down(0, at.X, at.Y));
+                _mouseHeld = true;
+            }
+            else if (!_buttonEvents[i] && _mouseHeld)
+            {
+                into.Add(InputEvent.Up(0, at.X, at.Y));
+                _mouseHeld = false;
+            }
+        }
+        // A release the queue did not bring (the button let go while another client grabbed it).
+        if (count == 0 && _mouseHeld && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            into.Add(InputEvent.Up(0, at.X, at.Y));
+            _mouseHeld = false;
+        }
+    }
+
+    // raylib's state at each poll, where the window has no queue of button events: a release
+    // seen with no press before it is a whole click between two polls.
+    private void PolledButton(Vector2 at, bool pressed, List<InputEvent> into)
+    {
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if ((pressed || released) && !_mouseHeld)
         {
             into.Add(InputEvent.Down(0, at.X, at.Y));
             _mouseHeld = true;
@@ -106,24 +151,31 @@ internal sealed class WindowInput : IInputEventSource
 
     private void CollectKeys(List<InputEvent> into)
     {
+        // Every key pressed since the last poll is queued, even one already let go again:
+        // a press shorter than a frame shows only there.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code > 0 && code < _keyQueued.Length)
+                _keyQueued[code] = true;
         var keys = KeyMap.All;
         for (var i = 0; i < keys.Length; i++)
         {
             var (key, code) = keys[i];
             var down = Raylib.IsKeyDown(code);
+            var queued = _keyQueued[(int)code];
+            _keyQueued[(int)code] = false;
+            if (_keyHeld[i] && (!down || queued))
+            {
+                into.Add(InputEvent.KeyUp(key)); // let go, or let go and pressed again
+                _keyHeld[i] = false;
+            }
             if (!_keyHeld[i] && down)
             {
                 into.Add(InputEvent.KeyDown(key));
                 _keyHeld[i] = true;
             }
-            else if (!_keyHeld[i] && Raylib.IsKeyPressed(code))
+            else if (!_keyHeld[i] && (queued || Raylib.IsKeyPressed(code)))
             {
                 into.Add(InputEvent.Tap(key)); // pressed and let go between two frames
-            }
-            else if (_keyHeld[i] && !down)
-            {
-                into.Add(InputEvent.KeyUp(key));
-                _keyHeld[i] = false;
             }
         }
     }

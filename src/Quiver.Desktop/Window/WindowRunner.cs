@@ -18,7 +18,8 @@ public static class WindowRunner
     public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null,
         IInputEventSource? driver = null, Action<Engine>? beforeStart = null)
     {
-        using var session = GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player), content);
+        using var buttons = PointerButtonQueue.TryOpen();
+        using var session = GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player, buttons), content);
         using (var window = GameWindow.Open(session.Engine.Screen.Width, session.Engine.Screen.Height, options.Fullscreen, options.Vsync, options.Msaa))
         using (var audio = new RaylibAudio())
         using (var view = new SceneView(session.Content.Root, session.Engine.Log))
