@@ -79,9 +79,10 @@ internal sealed class WindowInput : IInputEventSource
         }
         // The server's own order of presses and releases: a click inside one frame is a press
         // and a release in that frame, which the engine sees as a touch begun and ended.
+        var over = count > 0 && PointerOverWindow(height, ref at);
         for (var i = 0; i < count; i++)
         {
-            if (_buttonEvents[i] && !_mouseHeld && Raylib.IsCursorOnScreen())
+            if (_buttonEvents[i] && !_mouseHeld && over)
             {
                 into.Add(InputEvent.Down(0, at.X, at.Y));
                 _mouseHeld = true;
@@ -98,6 +99,20 @@ internal sealed class WindowInput : IInputEventSource
             into.Add(InputEvent.Up(0, at.X, at.Y));
             _mouseHeld = false;
         }
+    }
+
+    // Where the server has the pointer, in the window's pixels (y up), when it is over the
+    // window: the window's own position of it may be a slow frame late.
+    private bool PointerOverWindow(int height, ref Vector2 at)
+    {
+        if (!_buttons!.TryPointer(out var x, out var y))
+            return false;
+        var window = Raylib.GetWindowPosition();
+        var local = new Vector2(x - window.X, y - window.Y);
+        if (local.X < 0f || local.Y < 0f || local.X >= Raylib.GetScreenWidth() || local.Y >= height)
+            return false;
+        at = new Vector2(local.X, height - local.Y);
+        return true;
     }
 
     // raylib's state at each poll, where the window has no queue of button events: a release

@@ -9,7 +9,7 @@ namespace Quiver.Desktop;
 /// trace there. This reads the X server's raw button events on a connection of its own
 /// (XInput 2, selected on the root window, which any number of clients may do), queued by
 /// the server until the next frame drains them. Raw events carry no window: the caller
-/// counts a press only while the pointer is over the game's window.
+/// counts a press only while the pointer, as the server has it now, is over the game's window.
 /// Null from <see cref="TryOpen"/> where there is no X display or no XInput 2 (Wayland
 /// without XWayland, another platform): the window then reads raylib's button state alone.
 /// </summary>
@@ -95,6 +95,16 @@ internal sealed class PointerButtonQueue : IDisposable
         return count;
     }
 
+    /// <summary>
+    /// Where the pointer is now on the screen, asked of the server itself: the window's own
+    /// idea of it comes with its next poll, late by a frame or more when frames are slow.
+    /// </summary>
+    public bool TryPointer(out int x, out int y)
+    {
+        var found = XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out x, out y, out _, out _, out _);
+        return found;
+    }
+
     public void Dispose()
     {
         _ = XCloseDisplay(_display);
@@ -137,6 +147,11 @@ internal sealed class PointerButtonQueue : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XFlush(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static extern bool XQueryPointer(IntPtr display, IntPtr window, out IntPtr root, out IntPtr child,
+        out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
 
     [DllImport("libXi.so.6")]
     private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
