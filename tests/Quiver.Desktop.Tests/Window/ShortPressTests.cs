@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Quiver.Desktop.Tests.Runner;
 
-namespace Quiver.Desktop.Tests.Display;
+namespace Quiver.Desktop.Tests;
 
 /// <summary>
 /// A real mouse and keyboard on the game's window (xdotool through the X server): presses

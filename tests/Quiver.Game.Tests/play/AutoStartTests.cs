@@ -1,6 +1,5 @@
-using Quiver.Game.Tests.Levels;
 
-namespace Quiver.Game.Tests.Flow;
+namespace Quiver.Game.Tests;
 
 /// <summary>A level that starts by itself launches its first arrow, wherever its game manager stands in the scene file.</summary>
 public class AutoStartTests

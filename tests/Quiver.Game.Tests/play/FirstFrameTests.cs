@@ -1,7 +1,6 @@
-using Quiver.Game.Tests.Levels;
 using Quiver.Platform;
 
-namespace Quiver.Game.Tests.Flow;
+namespace Quiver.Game.Tests;
 
 /// <summary>
 /// What a window draws of a freshly loaded level: the window leaves out the frame at whose

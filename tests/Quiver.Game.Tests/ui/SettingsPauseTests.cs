@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Game.Tests.Flow;
+namespace Quiver.Game.Tests;
 
 /// <summary>The settings opened from the HUD in flight hold the game, and closing them lets it go on where it was.</summary>
 public class SettingsPauseTests

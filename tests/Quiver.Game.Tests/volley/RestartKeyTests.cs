@@ -1,4 +1,4 @@
-namespace Quiver.Game.Tests.Flow;
+namespace Quiver.Game.Tests;
 
 /// <summary>
 /// R on the ready screen: a tap level puts a fresh volley on the bow and spends one of its
