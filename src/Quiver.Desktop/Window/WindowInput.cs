@@ -18,7 +18,8 @@ internal sealed class WindowInput : IInputEventSource
     private readonly IInputEventSource? _replay;
     private readonly PointerButtonQueue? _buttons;
     private readonly bool[] _buttonEvents = new bool[64];
-    private readonly bool[] _keyQueued = new bool[512];
+    private readonly ButtonPresses _presses = new();
+    private readonly int[] _keyQueued = new int[512];
     private readonly bool[] _keyHeld = new bool[KeyMap.All.Length];
     private readonly bool[] _touchHeld = new bool[MaxTouches];
     private readonly Vector2[] _touchAt = new Vector2[MaxTouches];
@@ -53,6 +54,7 @@ internal sealed class WindowInput : IInputEventSource
             {
                 // the mouse's finger 0 carries on as touch slot 0
                 _mouseHeld = false;
+                _presses.Clear();
                 _touchHeld[0] = true;
                 _touchAt[0] = _mouseAt;
             }
@@ -67,38 +69,32 @@ internal sealed class WindowInput : IInputEventSource
     {
         var raw = Raylib.GetMousePosition();
         var at = new Vector2(raw.X, height - raw.Y);
-        var count = _buttons?.Drain(_buttonEvents) ?? 0;
-        bool pressed = _buttons is null ? Raylib.IsMouseButtonPressed(MouseButton.Left) : _buttonEvents.AsSpan(0, count).Contains(true);
-        if (at != _mouseAt && !(pressed && !_mouseHeld))
-            into.Add(InputEvent.Move(0, at.X, at.Y));
-        _mouseAt = at;
         if (_buttons is null)
         {
+            var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            Hover(at, pressed && !_mouseHeld, into);
             PolledButton(at, pressed, into);
             return;
         }
         // The server's own order of presses and releases: a click inside one frame is a press
         // and a release in that frame, which the engine sees as a touch begun and ended.
+        var count = _buttons.Drain(_buttonEvents);
         var over = count > 0 && PointerOverWindow(height, ref at);
         for (var i = 0; i < count; i++)
-        {
-            if (_buttonEvents[i] && !_mouseHeld && over)
-            {
-                into.Add(InputEvent.Down(0, at.X, at.Y));
-                _mouseHeld = true;
-            }
-            else if (!_buttonEvents[i] && _mouseHeld)
-            {
-                into.Add(InputEvent.Up(0, at.X, at.Y));
-                _mouseHeld = false;
-            }
-        }
-        // A release the queue did not bring (the button let go while another client grabbed it).
-        if (count == 0 && _mouseHeld && !Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            into.Add(InputEvent.Up(0, at.X, at.Y));
-            _mouseHeld = false;
-        }
+            _presses.Add(_buttonEvents[i], over);
+        Hover(at, _presses.PressComes && !_presses.Held, into);
+        _presses.PlayOut(at, into);
+        if (count == 0 && !Raylib.IsMouseButtonDown(MouseButton.Left))
+            _presses.LetGo(at, into);
+        _mouseHeld = _presses.Held;
+    }
+
+    // The pointer moved: a move, unless a press comes in this frame (it carries the position).
+    private void Hover(Vector2 at, bool pressComes, List<InputEvent> into)
+    {
+        if (at != _mouseAt && !pressComes)
+            into.Add(InputEvent.Move(0, at.X, at.Y));
+        _mouseAt = at;
     }
 
     // Where the server has the pointer, in the window's pixels (y up), when it is over the
@@ -166,26 +162,28 @@ internal sealed class WindowInput : IInputEventSource
 
     private void CollectKeys(List<InputEvent> into)
     {
-        // Every key pressed since the last poll is queued, even one already let go again:
-        // a press shorter than a frame shows only there.
+        // Every key pressed since the last poll is queued, even one already let go again: a
+        // press shorter than a frame shows only there. Several presses of one key in a slow
+        // frame are played out one a frame.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (code > 0 && code < _keyQueued.Length)
-                _keyQueued[code] = true;
+                _keyQueued[code]++;
         var keys = KeyMap.All;
         for (var i = 0; i < keys.Length; i++)
         {
             var (key, code) = keys[i];
             var down = Raylib.IsKeyDown(code);
-            var queued = _keyQueued[(int)code];
-            _keyQueued[(int)code] = false;
+            var queued = _keyQueued[(int)code] > 0;
+            if (queued)
+                _keyQueued[(int)code]--;
             if (_keyHeld[i] && (!down || queued))
             {
                 into.Add(InputEvent.KeyUp(key)); // let go, or let go and pressed again
                 _keyHeld[i] = false;
             }
-            if (!_keyHeld[i] && down)
+            if (!_keyHeld[i] && down && _keyQueued[(int)code] == 0)
             {
-                into.Add(InputEvent.KeyDown(key));
+                into.Add(InputEvent.KeyDown(key)); // the last press, still held
                 _keyHeld[i] = true;
             }
             else if (!_keyHeld[i] && (queued || Raylib.IsKeyPressed(code)))

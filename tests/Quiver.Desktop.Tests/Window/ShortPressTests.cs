@@ -4,12 +4,14 @@ namespace Quiver.Desktop.Tests;
 
 /// <summary>
 /// A real mouse and keyboard on the game's window (xdotool through the X server): presses
-/// with no hold at all, their press and release inside one poll, reach the game every time.
+/// with no hold at all, their press and release inside one poll, reach the game every time,
+/// and so does each click of a burst that falls inside one frame.
 /// </summary>
 [Collection(nameof(WindowSmokeTests))]
 public sealed class ShortPressTests : IDisposable
 {
     private const int Clicks = 10;
+    private const int Burst = 3;
     private const int KeyPresses = 3;
 
     private readonly RunnerFixture _fx = new();
@@ -32,8 +34,8 @@ public sealed class ShortPressTests : IDisposable
         Assert.Null(player.Result);
         Assert.Equal(ExitCodes.Ok, code);
         var events = File.ReadAllLines(recording).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Where(w => w.Length > 1).ToList();
-        Assert.Equal(Clicks, events.Count(w => w[1] == "down"));
-        Assert.Equal(Clicks, events.Count(w => w[1] == "up"));
+        Assert.Equal(Clicks + Burst, events.Count(w => w[1] == "down"));
+        Assert.Equal(Clicks + Burst, events.Count(w => w[1] == "up"));
         Assert.Equal(KeyPresses, events.Count(w => w[^1] == "F3" && w[1] is "key" or "keydown"));
     }
 
@@ -56,6 +58,9 @@ public sealed class ShortPressTests : IDisposable
             Xdotool("mousedown", "1", "mouseup", "1"); // no hold: both inside one poll of the window
             Thread.Sleep(150);
         }
+        // three clicks in one go, well inside one frame
+        Xdotool(Enumerable.Repeat(new[] { "mousedown", "1", "mouseup", "1" }, Burst).SelectMany(a => a).ToArray());
+        Thread.Sleep(150);
         for (var i = 0; i < KeyPresses; i++)
         {
             Xdotool("key", "F3");

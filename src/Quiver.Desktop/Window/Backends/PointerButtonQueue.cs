@@ -45,8 +45,12 @@ internal sealed class PointerButtonQueue : IDisposable
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
                 return null;
-            int major = 2, minor = 0;
-            if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0)
+            // 2.1 or later: raw events reach every client that asked, also while another holds
+            // a grab (the window's own, from a press until its release); with 2.0 the releases
+            // went to the window alone.
+            int major = 2, minor = 2;
+            if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0
+                || major < 2 || (major == 2 && minor < 1))
             {
                 _ = XCloseDisplay(display);
                 return null;
