@@ -17,7 +17,7 @@ public sealed partial class FuzzTests : IDisposable
     private static (int Code, string Out) Fuzz(RunOptions options)
     {
         var output = new StringWriter();
-        var code = QuiverCli.Guarded(output, () => FuzzRunner.Run(options with { Fuzz = true }, output, output));
+        var code = QuiverCli.Guarded(output, () => FuzzRunner.Run(options with { Fuzz = true }, output));
         return (code, output.ToString());
     }
 
@@ -65,7 +65,9 @@ public sealed partial class FuzzTests : IDisposable
         var folder = Regex.Match(output, "replay written to (.+)").Groups[1].Value.Trim();
         var (replayCode, replayed) = Fuzz(new RunOptions
         {
-            InputPath = Path.Combine(folder, FuzzFailure.ReplayFile), DataDir = folder, ContentDir = content,
+            InputPath = Path.Combine(folder, FuzzFailure.ReplayFile),
+            DataDir = folder,
+            ContentDir = content,
         });
         Assert.Equal(ExitCodes.Failed, replayCode);
         Assert.Contains($"BROKEN at frame {broken.Groups[1].Value}, build index 0: object Target", replayed, StringComparison.Ordinal);

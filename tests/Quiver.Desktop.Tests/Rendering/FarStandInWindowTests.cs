@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Desktop.Rendering;
-using Quiver.Platform.Tests;
 using Quiver.Desktop.Tests.Display;
+using Quiver.Platform.Tests;
 using Raylib_cs;
 
 namespace Quiver.Desktop.Tests.Rendering;

@@ -1,5 +1,5 @@
-using Quiver.Host;
 using Quiver.Game.Tests.Levels;
+using Quiver.Host;
 
 namespace Quiver.Game.Tests.TapLevels;
 

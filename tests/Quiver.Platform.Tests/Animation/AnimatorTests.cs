@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quiver.Platform;
 using static Quiver.Platform.Tests.Animation.AnimatorFixture;
 
 namespace Quiver.Platform.Tests.Animation;
