@@ -39,9 +39,9 @@ public class KitTests
 
     private sealed class Fingers : IInputSource
     {
-        public readonly Dictionary<int, Action<Quiver.Platform.InputState>> At = new();
+        public readonly Dictionary<int, Action<FrameInput>> At = new();
 
-        public void Poll(Engine engine, Quiver.Platform.InputState input)
+        public void Poll(Engine engine, FrameInput input)
         {
             if (At.TryGetValue(engine.Time.FrameCount, out var act))
                 act(input);

@@ -45,7 +45,7 @@ public sealed partial class Engine : IDisposable
 
     public SceneManager Scenes { get; }
 
-    public InputState Input { get; } = new();
+    public FrameInput Input { get; } = new();
 
     public ScreenInfo Screen { get; }
 
