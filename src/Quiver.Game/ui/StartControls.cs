@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quiver.Platform;
 
 namespace Quiver.Game;
 
