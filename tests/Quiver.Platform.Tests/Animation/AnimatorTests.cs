@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Quiver.Platform.Tests.Animation.AnimatorFixture;
+using static Quiver.Platform.Tests.AnimatorFixture;
 
-namespace Quiver.Platform.Tests.Animation;
+namespace Quiver.Platform.Tests;
 
 public class AnimatorTests
 {

@@ -1,4 +1,4 @@
-namespace Quiver.Platform.Tests.Audio;
+namespace Quiver.Platform.Tests;
 
 public class AudioTests
 {

@@ -1,4 +1,4 @@
-namespace Quiver.Platform.Tests.Content;
+namespace Quiver.Platform.Tests;
 
 public class ContentErrorTests
 {

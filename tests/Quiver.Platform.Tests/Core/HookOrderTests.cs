@@ -1,4 +1,4 @@
-namespace Quiver.Platform.Tests.Core;
+namespace Quiver.Platform.Tests;
 
 [Collection("journal")]
 public class HookOrderTests

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Platform.Tests.Core;
+namespace Quiver.Platform.Tests;
 
 public class ObjectTests
 {

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quiver.Platform.Tests.Core;
+namespace Quiver.Platform.Tests;
 
 public class SchedulingTests
 {

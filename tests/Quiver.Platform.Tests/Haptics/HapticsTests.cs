@@ -1,4 +1,4 @@
-namespace Quiver.Platform.Tests.Haptics;
+namespace Quiver.Platform.Tests;
 
 public class HapticsTests
 {

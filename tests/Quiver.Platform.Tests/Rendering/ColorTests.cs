@@ -1,4 +1,4 @@
-namespace Quiver.Platform.Tests.Rendering;
+namespace Quiver.Platform.Tests;
 
 public class ColorTests
 {

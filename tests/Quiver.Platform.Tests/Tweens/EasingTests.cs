@@ -1,4 +1,4 @@
-namespace Quiver.Platform.Tests.Tweens;
+namespace Quiver.Platform.Tests;
 
 public class EasingTests
 {

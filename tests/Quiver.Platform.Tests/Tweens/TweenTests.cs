@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Platform.Tests.Tweens;
+namespace Quiver.Platform.Tests;
 
 public class TweenTests
 {

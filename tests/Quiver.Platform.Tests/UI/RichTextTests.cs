@@ -1,4 +1,4 @@
-namespace Quiver.Platform.Tests.UI;
+namespace Quiver.Platform.Tests;
 
 public class RichTextTests
 {

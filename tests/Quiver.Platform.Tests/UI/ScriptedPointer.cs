@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Platform.Tests.UI;
+namespace Quiver.Platform.Tests;
 
 /// <summary>Feeds finger 0 presses, moves and releases into the next frame.</summary>
 internal sealed class ScriptedPointer : IInputSource

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Platform.Tests.UI;
+namespace Quiver.Platform.Tests;
 
 /// <summary>An engine of a given screen size with a screen canvas and helpers to build rectangles under it.</summary>
 internal sealed class UIFixture : IDisposable
