@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quiver.Game;
 using Quiver.Platform;
 
 namespace Quiver.Bench.Runner;
@@ -30,6 +31,8 @@ public static class InputBench
         {
             SceneSource = new CodeSceneSource().Add(SampleScene.Name, empty ? _ => { } : SampleScene.Build),
             BuildList = new[] { SampleScene.Name },
+            ContentAssemblies = GameSetup.ContentAssemblies,
+            LayerNames = GameSetup.LayerNames,
         });
         using var recorder = record ? new TimelineWriter(TextWriter.Null, 1, 540, 960, Engine.DefaultDelta) : null;
         engine.InputSource = play || record ? new EventInputSource(play ? new TimelinePlayer(timeline) : null, recorder) : null;
