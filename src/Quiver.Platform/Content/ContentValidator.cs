@@ -59,28 +59,8 @@ public static class ContentValidator
         var library = new ContentLibrary(contentRoot, errors);
         var full = Path.GetFullPath(file);
         var shown = library.Shown(full);
-        var relative = Path.GetRelativePath(library.Root, full).Replace(Path.DirectorySeparatorChar, '/');
-        var folder = relative.Contains('/', StringComparison.Ordinal) ? relative[..relative.IndexOf('/', StringComparison.Ordinal)] : string.Empty;
-        var name = Path.GetFileNameWithoutExtension(relative);
         using (var engine = new Engine())
-        {
-            var content = library.For(engine);
-            var probe = new ValueReader(shown, errors, null, content, null);
-            switch (folder)
-            {
-                case "scenes":
-                    BuildAndDiscard(engine, content, full, errors);
-                    break;
-                case "templates":
-                    content.Template(relative["templates/".Length..^".yaml".Length], probe, new ContentScalar(1, name, false));
-                    break;
-                case "":
-                    break; // the build list, read above
-                default:
-                    content.Asset(name, typeof(object), probe, new ContentScalar(1, name, false));
-                    break;
-            }
-        }
+            CheckFile(library.For(engine), full, errors);
         foreach (var e in errors.All)
             output.WriteLine(e.ToString());
         if (errors.Count == 0)
@@ -88,8 +68,33 @@ public static class ContentValidator
         return errors.Count;
     }
 
+    /// <summary>Checks one file of the content folder as what its folder makes it: a scene, a template or an asset.</summary>
+    internal static void CheckFile(EngineContent content, string full, ContentErrors errors)
+    {
+        var library = content.Library;
+        var shown = library.Shown(full);
+        var relative = Path.GetRelativePath(library.Root, full).Replace(Path.DirectorySeparatorChar, '/');
+        var folder = relative.Contains('/', StringComparison.Ordinal) ? relative[..relative.IndexOf('/', StringComparison.Ordinal)] : string.Empty;
+        var name = Path.GetFileNameWithoutExtension(relative);
+        var probe = new ValueReader(shown, errors, null, content, null);
+        switch (folder)
+        {
+            case "scenes":
+                BuildAndDiscard(content.Engine, content, full, errors);
+                break;
+            case "templates":
+                content.Template(relative["templates/".Length..^".yaml".Length], probe, new ContentScalar(1, name, false));
+                break;
+            case "":
+                break; // the build list, read as the library opens
+            default:
+                content.Asset(name, typeof(object), probe, new ContentScalar(1, name, false));
+                break;
+        }
+    }
+
     // Built off-scene, as a scene load builds it, then torn down before anything wakes.
-    private static void BuildAndDiscard(Engine engine, EngineContent content, string path, ContentErrors errors)
+    internal static void BuildAndDiscard(Engine engine, EngineContent content, string path, ContentErrors errors)
     {
         engine.BeginStaging();
         try

@@ -33,6 +33,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>The engine most recently created or stepped on this thread.</summary>
     public static Engine? Current => _current;
 
+    /// <summary>Makes this the current engine again (after a throwaway engine was made on this thread).</summary>
+    internal void MakeCurrent() => _current = this;
+
     public EngineOptions Options { get; }
 
     public GameTime Time { get; } = new();
