@@ -17,15 +17,23 @@ public sealed class SceneReloader
     private readonly Engine _engine;
     private readonly ContentWatcher _watcher;
     private readonly List<string> _errors = new();
+    private readonly string? _startScene;
 
-    public SceneReloader(Engine engine, ContentWatcher watcher)
+    /// <param name="startScene">The scene to load when none has loaded yet (the run's first load failed).</param>
+    public SceneReloader(Engine engine, ContentWatcher watcher, string? startScene = null)
     {
         _engine = engine;
         _watcher = watcher;
+        _startScene = startScene;
     }
+
+    public ContentWatcher Watcher => _watcher;
 
     /// <summary>The last reload's mistakes; empty when it loaded (or before any change).</summary>
     public IReadOnlyList<string> Errors => _errors;
+
+    /// <summary>Reloads tried so far, loaded or not (a screen showing <see cref="Errors"/> lays them out again when it changes).</summary>
+    public int Attempts { get; private set; }
 
     /// <summary>Scenes loaded again so far.</summary>
     public int ReloadCount { get; private set; }
@@ -39,7 +47,11 @@ public sealed class SceneReloader
     /// <summary>Checks and reloads the scene on show now, as after a save of <paramref name="changed"/>.</summary>
     public bool Reload(IReadOnlyList<string> changed)
     {
-        var scene = _engine.Scenes.ActiveSceneName;
+        Attempts++;
+        // The scene on show; a load that failed (the old scene is gone) is tried again instead.
+        var scene = _engine.Scenes.FailedSceneName ?? _engine.Scenes.ActiveSceneName;
+        if (scene.Length == 0)
+            scene = _startScene ?? string.Empty;
         var errors = new ContentErrors();
         var library = new ContentLibrary(_watcher.Root, errors);
         if (scene.Length > 0)
@@ -63,15 +75,29 @@ public sealed class SceneReloader
         catch (ContentException e)
         {
             // A file saved again between the check and the load: the next save is checked anew.
-            _errors.Clear();
-            _errors.Add(e.Message);
-            _engine.Log.Error(e.Message);
+            Show(e);
             return false;
         }
         _errors.Clear();
         ReloadCount++;
         _engine.Log.Info($"reloaded {library.Shown(library.ScenePath(scene))}");
         return true;
+    }
+
+    /// <summary>
+    /// Shows a scene load's content mistake (a level the game loaded, the run's first scene)
+    /// as a reload's; the next save loads that scene again.
+    /// </summary>
+    public void Show(ContentException mistake)
+    {
+        Attempts++;
+        _errors.Clear();
+        foreach (var line in mistake.Message.Split('\n'))
+        {
+            if (_errors.Count < MaxErrors)
+                _errors.Add(line);
+            _engine.Log.Error(line);
+        }
     }
 
     private void Check(ContentLibrary library, string scene, IReadOnlyList<string> changed, ContentErrors errors)

@@ -37,6 +37,9 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => _pending is not null;
 
+    /// <summary>The scene whose last load failed with a content mistake (the old scene is gone by then); null after a load that worked.</summary>
+    public string? FailedSceneName { get; private set; }
+
     /// <summary>Raised after a scene has loaded and its level-loaded hooks ran.</summary>
     public event Action<string, int>? SceneLoaded;
 
@@ -99,6 +102,7 @@ public sealed class SceneManager
         }
         catch
         {
+            FailedSceneName = name;
             // A broken scene leaves nothing half-built behind.
             foreach (var obj in _engine.EndStaging())
                 _engine.DestroyImmediate(obj);
@@ -107,6 +111,7 @@ public sealed class SceneManager
         staged = _engine.EndStaging();
 
         ActiveSceneName = name;
+        FailedSceneName = null;
         ActiveSceneIndex = _buildList.IndexOf(name);
         LoadCount++;
         _engine.Time.LevelLoadSeconds = _engine.Time.GameSeconds;
