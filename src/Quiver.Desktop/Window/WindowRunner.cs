@@ -56,7 +56,7 @@ public static class WindowRunner
         var overlay = new FrameOverlay();
         var mistakes = reloader is null ? null : new ReloadOverlay(reloader);
         var limit = options.Frames ?? int.MaxValue;
-        while (!window.CloseRequested)
+        while (!GameWindow.CloseRequested)
         {
             var frameTime = Raylib.GetFrameTime();
             // The first frames' time is the loading and the first uploads to the GPU, not play.
@@ -79,7 +79,7 @@ public static class WindowRunner
 
             Raylib.BeginDrawing();
             view.Draw(engine);
-            mistakes?.Draw(window.Width, engine.Scenes.FailedSceneName is null && engine.Scenes.ActiveSceneName.Length > 0);
+            mistakes?.Draw(GameWindow.Width, engine.Scenes.FailedSceneName is null && engine.Scenes.ActiveSceneName.Length > 0);
             overlay.Draw(engine, view.Stats.DrawCalls);
             var t2 = Stopwatch.GetTimestamp(); // before the swap, which waits for the display
             Raylib.EndDrawing();

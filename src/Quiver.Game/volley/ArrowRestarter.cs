@@ -10,7 +10,7 @@ namespace Quiver.Game;
 /// </summary>
 public class ArrowRestarter : Component
 {
-    private static ArrowRestarter? s_instance;
+    private static readonly EngineLocal<ArrowRestarter> s_instance = new();
 
     private Quaternion rot0;
     private Vector3 pos0;
@@ -21,13 +21,27 @@ public class ArrowRestarter : Component
     private Quaternion arrowRot0;
     private Vector3 arrowPos0;
 
-    public static ArrowRestarter? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static ArrowRestarter? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     private readonly List<MultiplierBehavior> _gates = new();
 
     protected override void Awake() => instance = this;
 
-    protected override void Start() => BackupValues();
+    protected override void Start()
+    {
+        BackupValues();
+        CheckPlace();
+    }
+
+    // A restart puts this object back where it began: it belongs on the volley's own object
+    // (the steering controller's pivot, or the tap volley), or the next volley, and the camera
+    // that follows it, start where the last one stopped.
+    private void CheckPlace()
+    {
+        var volley = TapFlight.controller?.SceneObject ?? ArrowController.instance?.SceneObject;
+        if (volley is not null && volley != SceneObject)
+            Log.Warning($"{Name}: the volley restarter sits on '{Name}'; it belongs on the volley's object '{volley.Name}', or each further volley, and the camera, start where the last one stopped");
+    }
 
     private void BackupValues()
     {
@@ -57,6 +71,7 @@ public class ArrowRestarter : Component
         controller.lockReady = false;
         controller.cameraLocked = false;
         controller.usedSlowmo = false;
+        CamFollow.Instance?.Recenter();
         ClearUp();
     }
 
@@ -72,7 +87,10 @@ public class ArrowRestarter : Component
         GameManager.instance!.ArcherReady();
         var follow = CamFollow.Instance;
         if (follow is not null)
+        {
             follow.isFollowing = true;
+            follow.Recenter();
+        }
         TapFlight.controller?.Reset();
         ClearUp();
     }
@@ -101,7 +119,7 @@ public class ArrowRestarter : Component
         _gates.Clear();
     }
 
-    private void Lose()
+    private static void Lose()
     {
         GameManager.instance!.Fail();
         ArmyController.instance!.StartBattle();

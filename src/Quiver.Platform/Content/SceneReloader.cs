@@ -80,7 +80,7 @@ public sealed class SceneReloader
         }
         _errors.Clear();
         ReloadCount++;
-        _engine.Log.Info($"reloaded {library.Shown(library.ScenePath(scene))}");
+        _engine.Log.Info($"reloaded {ContentLibrary.Shown(library.ScenePath(scene))}");
         return true;
     }
 
@@ -109,12 +109,12 @@ public sealed class SceneReloader
             if (File.Exists(path))
                 ContentValidator.BuildAndDiscard(probe, content, path, errors);
             else
-                errors.Add(library.Shown(path), 1, $"no scene '{scene}': the file is gone");
+                errors.Add(ContentLibrary.Shown(path), 1, $"no scene '{scene}': the file is gone");
             foreach (var file in changed)
                 if (file != path && File.Exists(file) && IsCheckedAlone(library.Root, file))
                     ContentValidator.CheckFile(content, file, errors);
         }
-        _engine.MakeCurrent();
+        Engine.MakeCurrent(_engine); // the throwaway engine was current since it was made
     }
 
     // Scenes, templates and assets of the folder; demo scenes and files outside it are checked only when on show.

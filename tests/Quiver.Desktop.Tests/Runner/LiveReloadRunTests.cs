@@ -46,7 +46,10 @@ public sealed class LiveReloadRunTests : IDisposable
         using var session = GameSession.Open(options with { Headless = true }, output, headless: true);
         var reloader = session.WatchContent(new ContentWatcherOptions
         {
-            Quiet = Quiet, PollInterval = null, UsePlatformWatcher = false, Clock = () => _now,
+            Quiet = Quiet,
+            PollInterval = null,
+            UsePlatformWatcher = false,
+            Clock = () => _now,
         })!;
         session.LoadStartScene();
         void Frames(int n)

@@ -29,8 +29,8 @@ internal sealed class TestLevel : IDisposable
     public int ArrowCount = 2;
     public int PoolAmount = 20;
     public bool Ground = true;
-    public bool UseSlowmo = false;
-    public bool StartAutomatically = false;
+    public bool UseSlowmo;
+    public bool StartAutomatically;
     public bool WithTimescale = true;
     public bool WithZoning = true;
     public bool WithScreens;
@@ -147,12 +147,11 @@ internal sealed class TestLevel : IDisposable
 
         if (PlaceFirstArrow)
             FirstArrow = e.Instantiate(ArrowTemplate, FirstArrowAt, Quaternion.Identity);
-        Restarter = e.Add<ArrowRestarter>("Restarter", Vector3.Zero, r =>
-        {
-            r.firstArrow = FirstArrow?.Transform;
-            r.arrowTemplate = ArrowTemplate;
-            r.arrowCount = ArrowCount;
-        });
+        // on the volley's pivot, which each restart brings back to the bow
+        Restarter = Controller.SceneObject.AddComponent<ArrowRestarter>();
+        Restarter.firstArrow = FirstArrow?.Transform;
+        Restarter.arrowTemplate = ArrowTemplate;
+        Restarter.arrowCount = ArrowCount;
 
         if (WithTimescale)
             Timescale = e.Add<TimescaleManager>("Timescale", Vector3.Zero);
