@@ -1,6 +1,6 @@
 using Quiver.Platform;
 
-namespace Quiver.Desktop.Tests.Runner;
+namespace Quiver.Desktop.Tests;
 
 /// <summary>
 /// A run of a scene file with watching on, stepped as the window steps it: the watcher polls

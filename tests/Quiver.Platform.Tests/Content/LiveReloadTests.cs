@@ -1,6 +1,6 @@
 using Quiver.Platform;
 
-namespace Quiver.Platform.Tests.Content;
+namespace Quiver.Platform.Tests;
 
 /// <summary>
 /// The watcher and the reload on its own clock: polls are stepped by hand and the quiet time
