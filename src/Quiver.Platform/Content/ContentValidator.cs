@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Quiver.Platform;
 
 /// <summary>
@@ -9,15 +11,16 @@ public static class ContentValidator
 {
     /// <summary>
     /// Writes each mistake as "file:line: message", or "ok: N scenes, M templates" when
-    /// there is none, and returns the number of mistakes.
+    /// there is none, and returns the number of mistakes. The content may name the types and
+    /// layers of <paramref name="setup"/> (its content assemblies and layer names).
     /// </summary>
-    public static int ValidateAll(string contentRoot, TextWriter output)
+    public static int ValidateAll(string contentRoot, TextWriter output, EngineOptions? setup = null)
     {
         var errors = new ContentErrors();
         var library = new ContentLibrary(contentRoot, errors);
         var scenes = 0;
         var templates = 0;
-        using (var engine = new Engine())
+        using (var engine = Throwaway(setup))
         {
             var content = library.For(engine);
             var buildList = ContentLibrary.Shown(Path.Combine(library.Root, BuildListFile.FileName));
@@ -53,13 +56,13 @@ public static class ContentValidator
     /// as <see cref="ValidateAll"/> but without reading the rest. Writes each mistake as
     /// "file:line: message", or "ok: FILE"; returns the number of mistakes.
     /// </summary>
-    public static int ValidateFile(string contentRoot, string file, TextWriter output)
+    public static int ValidateFile(string contentRoot, string file, TextWriter output, EngineOptions? setup = null)
     {
         var errors = new ContentErrors();
         var library = new ContentLibrary(contentRoot, errors);
         var full = Path.GetFullPath(file);
         var shown = ContentLibrary.Shown(full);
-        using (var engine = new Engine())
+        using (var engine = Throwaway(setup))
             CheckFile(library.For(engine), full, errors);
         foreach (var e in errors.All)
             output.WriteLine(e.ToString());
@@ -107,4 +110,12 @@ public static class ContentValidator
                 engine.DestroyImmediate(obj);
         }
     }
+
+    // An engine in memory that knows only the setup's types and layers.
+    /// <summary>An engine to build content into and discard, knowing the types and layers of <paramref name="setup"/>.</summary>
+    internal static Engine Throwaway(EngineOptions? setup) => new(new EngineOptions
+    {
+        ContentAssemblies = setup?.ContentAssemblies ?? Array.Empty<Assembly>(),
+        LayerNames = setup?.LayerNames,
+    });
 }

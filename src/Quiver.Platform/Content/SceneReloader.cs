@@ -103,7 +103,7 @@ public sealed class SceneReloader
     private void Check(ContentLibrary library, string scene, IReadOnlyList<string> changed, ContentErrors errors)
     {
         var path = library.ScenePath(scene);
-        using (var probe = new Engine())
+        using (var probe = ContentValidator.Throwaway(_engine.Options))
         {
             var content = library.For(probe);
             if (File.Exists(path))
