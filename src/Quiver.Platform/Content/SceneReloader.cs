@@ -107,7 +107,7 @@ public sealed class SceneReloader
         {
             var content = library.For(probe);
             if (File.Exists(path))
-                ContentValidator.BuildAndDiscard(probe, content, path, errors);
+                ContentValidator.CheckScene(content, path, scene, BuildIndex(library, scene), errors);
             else
                 errors.Add(ContentLibrary.Shown(path), 1, $"no scene '{scene}': the file is gone");
             foreach (var file in changed)
@@ -115,6 +115,14 @@ public sealed class SceneReloader
                     ContentValidator.CheckFile(content, file, errors);
         }
         Engine.MakeCurrent(_engine); // the throwaway engine was current since it was made
+    }
+
+    private static int BuildIndex(ContentLibrary library, string scene)
+    {
+        for (var i = 0; i < library.BuildList.Count; i++)
+            if (library.BuildList[i] == scene)
+                return i;
+        return -1;
     }
 
     // Scenes, templates and assets of the folder; demo scenes and files outside it are checked only when on show.
