@@ -53,7 +53,7 @@ public static class WindowRunner
             {
                 reloader.Show(mistake); // the window opens on the mistake, and a save that fixes it loads the scene
             }
-            Loop(session, window, audio, view, options, reloader);
+            Loop(session, audio, view, options, reloader);
             broken = reloader?.Errors.Count > 0 ? reloader.Errors[0] : null;
         }
         var code = session.End(output, error);
@@ -64,8 +64,7 @@ public static class WindowRunner
         return ExitCodes.Failed;
     }
 
-    private static void Loop(GameSession session, GameWindow window, RaylibAudio audio, SceneView view, RunOptions options,
-        SceneReloader? reloader)
+    private static void Loop(GameSession session, RaylibAudio audio, SceneView view, RunOptions options, SceneReloader? reloader)
     {
         var engine = session.Engine;
         var overlay = new FrameOverlay();
