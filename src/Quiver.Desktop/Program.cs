@@ -1,3 +1,5 @@
+using Quiver.Host;
+
 namespace Quiver.Desktop;
 
 public static class Program
@@ -7,6 +9,6 @@ public static class Program
         // Scene files name the game's components; naming one here keeps the game assembly
         // among this program's references, where the content loader looks for them.
         GC.KeepAlive(typeof(Quiver.Game.InputHandler));
-        return QuiverCli.Run(args, Console.Out, Console.Error);
+        return QuiverCli.Run(args, Console.Out, Console.Error, new DesktopWindow());
     }
 }

@@ -62,6 +62,19 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--frames 3")]
+    [InlineData("--autoplay --levels 1-1")]
+    public void A_window_run_without_a_window_host_exits_with_2(string args)
+    {
+        var error = new StringWriter();
+
+        var code = QuiverCli.Run($"{args} --data-dir {_fx.DataDir}".Split(' '), TextWriter.Null, error, window: null);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Contains("this program has no window; run with --headless", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("/data/here", "/xdg", "/home/p", "/data/here")]
     [InlineData(null, "/xdg", "/home/p", "/xdg/quiver")]
     [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/quiver")]

@@ -32,7 +32,7 @@ internal sealed class RunnerFixture : IDisposable
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = QuiverCli.Run(args, output, error);
+        var code = QuiverCli.Run(args, output, error, new DesktopWindow());
         return (code, output.ToString(), error.ToString());
     }
 

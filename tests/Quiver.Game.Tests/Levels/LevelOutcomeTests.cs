@@ -1,4 +1,4 @@
-using Quiver.Desktop;
+using Quiver.Host;
 
 namespace Quiver.Game.Tests.Levels;
 

@@ -1,4 +1,4 @@
-using Quiver.Desktop;
+using Quiver.Host;
 using Quiver.Platform;
 
 namespace Quiver.Game.Tests.Levels;

@@ -1,4 +1,4 @@
-using Quiver.Desktop;
+using Quiver.Host;
 using Quiver.Game.Tests.Levels;
 
 namespace Quiver.Game.Tests.TapLevels;

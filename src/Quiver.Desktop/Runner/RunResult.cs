@@ -1,9 +1,0 @@
-namespace Quiver.Desktop;
-
-/// <summary>How the level of a run ended, as the result line prints it.</summary>
-public enum RunResult
-{
-    None,
-    Win,
-    Fail,
-}

@@ -1,0 +1,276 @@
+using Quiver.Game;
+using Quiver.Platform;
+
+namespace Quiver.Host;
+
+/// <summary>
+/// A player made of input events: it presses the ready screen to fire a volley, holds the
+/// finger down and drags it sideways to steer the volley into the lane it has picked
+/// (<see cref="LanePlanner"/>), lets go when the volley is down, and taps Continue on the
+/// success screen. In a tap level it taps instead: to launch each volley, and to keep it at
+/// the height its <see cref="TapPilot"/> picks. It reads the scene as a player reads the
+/// screen, and reaches the game only through the touches it makes.
+/// </summary>
+public sealed class AutoplayBot : IInputEventSource
+{
+    private const float ReactionSeconds = 0.4f;
+    private const float ContinueSeconds = 1.2f;
+    private const float MaxDragPixelsPerFrame = 40f;
+    private const float DeadBand = 0.03f;
+    private const float Margin = 4f;
+    private const float ShotDelaySeconds = 0.3f;
+    private const float RelaunchSeconds = 0.75f;
+    private const float TapIntervalSeconds = 0.1f;
+    private const int TapHoldFrames = 2;
+
+    private readonly CourseSurvey _course = new();
+    private readonly VolleyView _volley = new();
+    private readonly LanePlanner _planner;
+    private readonly TapPilot _pilot = new();
+    private int _tapHeldFrames = -1;
+    private float _lastTapAt = float.MinValue;
+    private float _waitingSince = -1f;
+    private int _seenLoads = -1;
+    private bool _holding;
+    private float _fingerX;
+    private float _fingerY;
+    private float _readySince = -1f;
+    private float _resultSince = -1f;
+    private bool _continueTapped;
+    private long _lastFrame;
+    private float _lockedAt = -1f;
+    private bool _shotTaken;
+
+    /// <param name="steer">False: tap to fire each volley and never steer.</param>
+    /// <param name="contrary">Steer into the worst lane on purpose.</param>
+    public AutoplayBot(bool steer = true, bool contrary = false)
+    {
+        Steers = steer;
+        _planner = new LanePlanner { Contrary = contrary };
+    }
+
+    public bool Steers { get; }
+
+    /// <summary>Where to save the picture of the first impact (the camera locked on the army a moment); null for none.</summary>
+    public string? ImpactShot { get; init; }
+
+    /// <summary>The longest real time between two frames while a volley flew (window runs: drawing included).</summary>
+    public double WorstFlyingFrameMs { get; private set; }
+
+    /// <summary>True once the bot has pressed Continue on this level's success screen.</summary>
+    public bool ContinueTapped => _continueTapped;
+
+    public void Collect(Engine engine, List<InputEvent> into)
+    {
+        if (_seenLoads != engine.Scenes.LoadCount)
+        {
+            _seenLoads = engine.Scenes.LoadCount;
+            _course.Scan(engine);
+            _pilot.Scan(engine);
+            _planner.Reset();
+            _tapHeldFrames = -1;
+            _waitingSince = -1f;
+            _readySince = _resultSince = -1f;
+            _continueTapped = false;
+            Release(into);
+        }
+        _course.Sample();
+        if (LiftTap(into))
+            return;
+        var game = GameManager.instance;
+        var now = engine.Time.UnscaledTime;
+        if (game is null)
+        {
+            Release(into);
+            return;
+        }
+        switch (game.gameState)
+        {
+            case GameState.READY:
+                _resultSince = -1f;
+                Release(into);
+                if (_readySince < 0f)
+                    _readySince = now;
+                if (now - _readySince >= ReactionSeconds && engine.Time.TimeSinceLevelLoad > ReactionSeconds)
+                    Fire(engine, into);
+                break;
+            case GameState.INGAME:
+                _readySince = -1f;
+                if (ArrowTapController.instance is { } tap)
+                    TapFly(engine, tap, now, into);
+                else
+                    Fly(engine, into);
+                TimeFrame();
+                Shoot(engine, into);
+                break;
+            default:
+                _readySince = -1f;
+                Release(into);
+                if (_resultSince < 0f)
+                    _resultSince = now;
+                if (game.gameState == GameState.WIN && !_continueTapped && now - _resultSince >= ContinueSeconds)
+                    TapContinue(engine, into);
+                break;
+        }
+    }
+
+    // The tap on the ready screen that fires the volley; the finger stays down to steer it.
+    // In a tap level it is a tap, and it launches the first volley too.
+    private void Fire(Engine engine, List<InputEvent> into)
+    {
+        if (ArrowTapController.instance is not null)
+        {
+            Tap(engine, engine.Time.UnscaledTime, into);
+            _readySince = float.MaxValue;
+            return;
+        }
+        _fingerX = engine.Screen.Width * 0.5f;
+        _fingerY = engine.Screen.Height * 0.28f;
+        into.Add(InputEvent.Down(0, _fingerX, _fingerY));
+        _holding = true;
+        _readySince = float.MaxValue; // once per ready phase
+        if (!Steers)
+            Release(into);
+    }
+
+    private void Fly(Engine engine, List<InputEvent> into)
+    {
+        var controller = ArrowController.instance;
+        if (!Steers || controller is null || controller.movement != Movement.SWIPE)
+            return;
+        if (!_volley.Read(controller))
+        {
+            Release(into); // the volley is down: the hand comes off
+            return;
+        }
+        if (!_holding)
+        {
+            _fingerX = engine.Screen.Width * 0.5f;
+            _fingerY = engine.Screen.Height * 0.28f;
+            into.Add(InputEvent.Down(0, _fingerX, _fingerY));
+            _holding = true;
+            return;
+        }
+        var lane = _planner.Choose(_volley, _course, ArmyController.instance, MathF.Max(1f, controller.speed));
+        var error = lane - _volley.TargetX;
+        if (MathF.Abs(error) < DeadBand)
+            return;
+        var pixels = Math.Clamp(error / MetresPerPixel(engine, controller), -MaxDragPixelsPerFrame, MaxDragPixelsPerFrame);
+        var x = _fingerX + pixels;
+        if (x < Margin || x > engine.Screen.Width - Margin)
+        {
+            Release(into); // out of room: lift the finger and put it down in the middle again
+            return;
+        }
+        _fingerX = x;
+        into.Add(InputEvent.Move(0, _fingerX, _fingerY));
+    }
+
+    // A tap volley: launched by a tap a moment after it is hung on the bow (the first one by
+    // the ready screen's tap), then kept up by taps while it flies.
+    private void TapFly(Engine engine, ArrowTapController controller, float now, List<InputEvent> into)
+    {
+        if (!Steers)
+            return;
+        if (!controller.IsStarted)
+        {
+            if (_waitingSince < 0f)
+                _waitingSince = now;
+            if (now - _waitingSince >= RelaunchSeconds && controller.activeArrowList.Count > 0)
+                Tap(engine, now, into);
+            return;
+        }
+        _waitingSince = -1f;
+        if (now - _lastTapAt >= TapIntervalSeconds && _pilot.WantsTap(controller, _course))
+            Tap(engine, now, into);
+    }
+
+    // A tap as a finger makes it: down now, up a couple of frames later, mid-screen.
+    private void Tap(Engine engine, float now, List<InputEvent> into)
+    {
+        Release(into);
+        _fingerX = engine.Screen.Width * 0.5f;
+        _fingerY = engine.Screen.Height * 0.4f;
+        into.Add(InputEvent.Down(0, _fingerX, _fingerY));
+        _holding = true;
+        _tapHeldFrames = 0;
+        _lastTapAt = now;
+    }
+
+    // Lifts the finger of a tap once it has been down long enough; true while it is down.
+    private bool LiftTap(List<InputEvent> into)
+    {
+        if (_tapHeldFrames < 0)
+            return false;
+        if (++_tapHeldFrames < TapHoldFrames)
+            return true;
+        _tapHeldFrames = -1;
+        Release(into);
+        return true;
+    }
+
+    // How far one pixel of drag moves an arrow's target: the input handler's and the
+    // controller's factors, measured against a 1080-wide screen, over the controller's 3.
+    private static float MetresPerPixel(Engine engine, ArrowController controller)
+    {
+        var input = InputHandler.instance;
+        var k = (input?.sensitivityHorizontal ?? 1f) * controller.sensitivity * (1080f / engine.Screen.Width) / 3f;
+        return MathF.Max(1e-5f, MathF.Abs(k));
+    }
+
+    private void TapContinue(Engine engine, List<InputEvent> into)
+    {
+        var button = ContinueButton.Find(engine);
+        if (button is null)
+            return;
+        var at = button.Value;
+        into.Add(InputEvent.Down(0, at.X, at.Y));
+        into.Add(InputEvent.Up(0, at.X, at.Y));
+        _continueTapped = true;
+    }
+
+    private void TimeFrame()
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_lastFrame != 0)
+            WorstFlyingFrameMs = Math.Max(WorstFlyingFrameMs, System.Diagnostics.Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds);
+        _lastFrame = now;
+    }
+
+    // The impact: the camera has held on the army for 0.3 s of game time, the arrows are
+    // coming in. The picture is asked for once; the next frame closes the window.
+    private void Shoot(Engine engine, List<InputEvent> into)
+    {
+        if (ImpactShot is null || _shotTaken)
+        {
+            if (_shotTaken && ImpactShot is not null)
+                into.Add(InputEvent.Tap(Key.Escape));
+            return;
+        }
+        if (!CameraHeld())
+        {
+            _lockedAt = -1f;
+            return;
+        }
+        if (_lockedAt < 0f)
+            _lockedAt = engine.Time.Time;
+        if (engine.Time.Time - _lockedAt < ShotDelaySeconds)
+            return;
+        engine.Screenshots.Request(ImpactShot);
+        _shotTaken = true;
+    }
+
+    // The camera has stopped on the army: a swipe volley locks it, a tap volley lets it go
+    // as it comes in under the army's height.
+    private static bool CameraHeld() => ArrowTapController.instance is { IsStarted: true }
+        ? CamFollow.Instance is { isFollowing: false }
+        : ArrowController.instance is { cameraLocked: true };
+
+    private void Release(List<InputEvent> into)
+    {
+        if (!_holding)
+            return;
+        into.Add(InputEvent.Up(0, _fingerX, _fingerY));
+        _holding = false;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quiver.Game;
+using Quiver.Platform;
+
+namespace Quiver.Host;
+
+/// <summary>
+/// <c>--autoplay</c>: the game from its start-up scene with the bot's hand on the input, a
+/// run of levels in a row. The stored level is set to the first level before the start;
+/// the bot fires, steers and taps Continue; after a loss the run moves on through the level
+/// manager's level jump (the debug panel's control). Each level ends with its result line;
+/// the run ends with the table, the wall time and the peak memory. After the first level
+/// and every 50th a "soak:" line samples the memory, the scene and the log's errors.
+/// </summary>
+public static class AutoplayRunner
+{
+    private const float SettleSeconds = 2.5f;
+    private const int LevelFrameCap = 60 * 120;
+
+    /// <summary>
+    /// Levels between two memory samples (a soak run's figures), 50 unless QUIVER_SOAK_EVERY
+    /// says otherwise (a short CI soak samples more often); the first level is sampled too.
+    /// </summary>
+    public static int SoakSampleEvery { get; } =
+        int.TryParse(Environment.GetEnvironmentVariable("QUIVER_SOAK_EVERY"), out var every) && every > 0 ? every : 50;
+
+    public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null,
+        IWindowHost? window = null)
+    {
+        if (!options.Headless)
+            return InWindow(QuiverCli.Window(window), options, output, error, content);
+        var temp = options.DataDir is null ? Directory.CreateTempSubdirectory("quiver-autoplay-").FullName : null;
+        try
+        {
+            var run = options with { DataDir = options.DataDir ?? temp, UntilResult = false };
+            var bot = new AutoplayBot(steer: !options.NoInput);
+            var levels = new List<LevelRecord>();
+            var clock = Stopwatch.StartNew();
+            int hookExceptions;
+            using (var session = GameSession.Open(run, TextWriter.Null, headless: true, _ => bot, content))
+            {
+                session.Engine.Log.AddSink(new ProblemSink(error));
+                var range = options.Levels ?? new LevelRange(1, Math.Max(1, session.Engine.Scenes.SceneCountInBuildSettings - 1));
+                session.Engine.Settings.SetInt(LevelManager.LevelKey, range.First);
+                session.LoadStartScene();
+                var progress = range.Count >= 5 && ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected
+                    ? new ProgressBar(error, range.Count) : null;
+                var won = 0;
+                var done = 0;
+                var engine = session.Engine;
+                levels.AddRange(PlayLevels(session, bot, range, record =>
+                {
+                    done++;
+                    won += record.Result == RunResult.Win ? 1 : 0;
+                    output.WriteLine(record.ResultLine());
+                    if (done == 1 || done % SoakSampleEvery == 0)
+                        output.WriteLine(MemorySample.Take(engine).Line(done));
+                    progress?.Show(done, record.Level, won);
+                }));
+                hookExceptions = session.Engine.HookExceptionCount;
+            }
+            AutoplayTable.Write(output, levels);
+            using var self = Process.GetCurrentProcess();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"wall time {clock.Elapsed.TotalSeconds:0.0} s, peak memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):0} MB"));
+            if (hookExceptions > 0)
+                error.WriteLine($"quiver: {hookExceptions} exception(s) thrown in game hooks during the run (see the log)");
+            return hookExceptions > 0 ? ExitCodes.Failed : ExitCodes.Ok;
+        }
+        finally
+        {
+            if (temp is not null)
+                Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    // In the window the window's own loop steps and draws; the bot plays through it from the
+    // first level on (a hands-on look, a picture of the impact, the window's frame times).
+    private static int InWindow(IWindowHost window, RunOptions options, TextWriter output, TextWriter error, GameContent? content)
+    {
+        var bot = new AutoplayBot(steer: !options.NoInput) { ImpactShot = options.ImpactShotPath };
+        var first = options.Levels?.First ?? 1;
+        var temp = options.DataDir is null ? Directory.CreateTempSubdirectory("quiver-autoplay-").FullName : null;
+        try
+        {
+            var run = options with { DataDir = options.DataDir ?? temp };
+            var code = window.Play(run, output, error, content, bot,
+                engine => engine.Settings.SetInt(LevelManager.LevelKey, first));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"worst frame while a volley flew, drawing included: {bot.WorstFlyingFrameMs:0.0} ms"));
+            return code;
+        }
+        finally
+        {
+            if (temp is not null)
+                Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Steps a session whose start-up scene is loaded until the level numbered
+    /// <paramref name="range"/>'s last has ended, the bot at the input; one record per level
+    /// played, handed to <paramref name="ended"/> as each ends.
+    /// </summary>
+    public static List<LevelRecord> PlayLevels(GameSession session, AutoplayBot bot, LevelRange range, Action<LevelRecord>? ended = null)
+    {
+        var levels = new List<LevelRecord>();
+        var watch = new LevelWatch(session.Engine);
+        while (true)
+        {
+            var start = Stopwatch.GetTimestamp();
+            session.Step();
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var record = watch.Observe(ms);
+            if (record is null)
+                continue;
+            if (!watch.Ended && record.Frames > LevelFrameCap)
+            {
+                session.Engine.Log.Warning($"level {record.Level} ran {LevelFrameCap / 60} s with no result: {StuckReport.Describe(session.Engine)}");
+                watch.GiveUp();
+            }
+            if (watch.JustEnded)
+            {
+                levels.Add(record);
+                ended?.Invoke(record);
+                if (record.Level >= range.Last)
+                    return levels;
+            }
+            if (watch.Ended && !watch.MovedOn && watch.SecondsSinceEnd > SettleSeconds)
+            {
+                MoveOn(record, bot);
+                watch.MovedOn = true;
+            }
+        }
+    }
+
+    // A won level goes on through the bot's Continue; without a Continue button on screen,
+    // or after a loss, through the level manager (as its debug controls would).
+    private static void MoveOn(LevelRecord record, AutoplayBot bot)
+    {
+        var manager = LevelManager.Instance ?? throw new InvalidOperationException("autoplay needs the start-up scene's level manager");
+        if (record.Result == RunResult.Win)
+        {
+            if (!bot.ContinueTapped)
+                manager.LoadScene();
+        }
+        else
+        {
+            // Past the last level scene the jump keeps the fake level drawn, and the run would
+            // play the lost scene again: it moves on to a fresh draw, as a win would.
+            if (manager.currentLevel + 1 >= manager.levelCount)
+                manager.fakeLevel = -1;
+            manager.HackChangeLevel(1);
+        }
+    }
+
+    /// <summary>Passes the log's warnings and errors on; the rest stays in the log file.</summary>
+    private sealed class ProblemSink : ILogSink
+    {
+        private readonly TextWriter _to;
+
+        public ProblemSink(TextWriter to) => _to = to;
+
+        public void Write(in LogLine line)
+        {
+            if (line.Level != LogLevel.Info)
+                _to.WriteLine(line.ToString());
+        }
+    }
+}

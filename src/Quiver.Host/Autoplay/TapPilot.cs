@@ -1,0 +1,167 @@
+using System.Numerics;
+using Quiver.Game;
+using Quiver.Platform;
+
+namespace Quiver.Host;
+
+/// <summary>
+/// The bot's thumb in a tap level: it picks the height the volley should fly at where it
+/// is now (the middle of the next armed gate, well over the top of a wall in the way, and
+/// after the last gate low through the soldiers' ranks) and taps whenever the volley would
+/// sink below that height, or could climb to it with one more kick. Past the back rank it
+/// stops tapping and the volley comes down. Swinging obstacles it does not try to time.
+/// </summary>
+internal sealed class TapPilot
+{
+    /// <summary>A gate this far ahead (metres) already sets the height to climb or dive to.</summary>
+    private const float GateReach = 30f;
+
+    /// <summary>A wall this many seconds of flight ahead sets the least height.</summary>
+    private const float WallLead = 0.9f;
+
+    /// <summary>How far the volley's middle stays above a wall's top.</summary>
+    private const float WallClearance = 1.5f;
+
+    /// <summary>Half the width of the volley's line that walls are checked against.</summary>
+    private const float LineHalfWidth = 0.6f;
+
+    /// <summary>How far past the back rank the volley stops getting taps.</summary>
+    private const float PastArmy = 1f;
+
+    /// <summary>The height of the volley's middle on the way to the army: its lower arrows clear the road.</summary>
+    private const float ApproachHeight = 1.8f;
+
+    /// <summary>The height of the volley's middle through the ranks, reached from <see cref="SweepLead"/> metres before the front one.</summary>
+    private const float SweepHeight = 1.4f;
+
+    private const float SweepLead = 5f;
+
+    /// <summary>How far the volley's lowest arrow keeps above the road on the way to the army.</summary>
+    private const float RoadClearance = 0.3f;
+
+    /// <summary>How far the volley may sink under its height before a tap (half its smallest hop).</summary>
+    private const float Hop = 0.3f;
+
+    /// <summary>How far one more kick may take the top of the climb over the height.</summary>
+    private const float Overshoot = 0.8f;
+
+    /// <summary>How far ahead in time the pilot looks at its own fall.</summary>
+    private const float Glance = 0.1f;
+
+    private readonly List<TapMultiplierBehaviour> _gateScan = new();
+    private readonly List<(TapMultiplierBehaviour Gate, Collider? Trigger)> _gates = new();
+    private float _ground;
+
+    public void Scan(Engine engine)
+    {
+        _gates.Clear();
+        _gateScan.Clear();
+        engine.FindObjectsOfType(_gateScan);
+        foreach (var gate in _gateScan)
+            _gates.Add((gate, gate.GetComponent<Collider>()));
+        _gateScan.Clear();
+        _ground = 0f;
+        if (ArmyController.instance is { } army)
+            foreach (var soldier in army.army)
+                if (soldier.Alive() is not null)
+                {
+                    _ground = soldier.Transform.Position.Y;
+                    break;
+                }
+    }
+
+    /// <summary>
+    /// The height the volley's middle should keep at <paramref name="z"/>, with the volley at
+    /// <paramref name="x"/>: the middle of the next armed gate, raised over a wall in the way;
+    /// null when neither is ahead (the run in to the army).
+    /// </summary>
+    public float? TargetHeight(float x, float z, float forwardSpeed, CourseSurvey course)
+    {
+        float? target = null;
+        var nearest = float.MaxValue;
+        foreach (var (gate, trigger) in _gates)
+        {
+            if (gate.IsDestroyed || trigger is null || !trigger.Enabled || !gate.SceneObject.ActiveInHierarchy)
+                continue; // fired (or gone): nothing more to get from it
+            var box = trigger.Bounds;
+            var ahead = box.Max.Z - z;
+            if (ahead < 0f || ahead > GateReach || ahead >= nearest)
+                continue;
+            nearest = ahead;
+            target = box.Center.Y;
+        }
+        var lead = MathF.Max(1f, forwardSpeed * WallLead);
+        foreach (var obstacle in course.Obstacles)
+        {
+            if (!obstacle.Live || obstacle.Moves)
+                continue;
+            var box = obstacle.Now;
+            if (box.Max.Z < z || box.Min.Z > z + lead || box.Max.X < x - LineHalfWidth || box.Min.X > x + LineHalfWidth)
+                continue;
+            if (box.Min.Y > (target ?? _ground + SweepHeight) + 2f)
+                continue; // overhead: a gantry's beam, not a wall
+            target = MathF.Max(target ?? float.MinValue, box.Max.Y + WallClearance);
+        }
+        return target;
+    }
+
+    // The run in (depth: how far the volley's lowest arrow hangs under its middle): low enough that the lower arrows clear the road, a little lower and sinking
+    // into the ranks so that arrows meet soldiers all the way across the block; past the
+    // last rank, no more taps, and the volley comes down.
+    private float? RunInHeight(float z, float depth)
+    {
+        var back = float.MinValue;
+        var front = float.MaxValue;
+        if (ArmyController.instance is { } army)
+            foreach (var soldier in army.army)
+                if (soldier.Alive() is { } s)
+                {
+                    back = MathF.Max(back, s.Transform.Position.Z);
+                    front = MathF.Min(front, s.Transform.Position.Z);
+                }
+        if (z > back + PastArmy)
+            return null;
+        // A cloud grown deep by the gates flies higher on the way, so its lowest arrows keep off the road.
+        return _ground + (z < front - SweepLead ? MathF.Max(ApproachHeight, depth + RoadClearance) : SweepHeight);
+    }
+
+    // Gravity pulls the volley down and each tap kicks it up, so it flies in small hops:
+    // tap when it is sinking under the height, or when it is too low even at the top of its
+    // climb and one more kick would not take it too far over.
+    private static bool NeedsTap(float y, float up, float height, ArrowTapController controller)
+    {
+        var g = MathF.Max(0.01f, controller.gravity);
+        if (up <= 0f)
+            return y + up * Glance - 0.5f * g * Glance * Glance < height - Hop;
+        var top = y + up * up / (2f * g);
+        var kicked = up + controller.tapPower;
+        return top < height - Hop && y + kicked * kicked / (2f * g) <= height + Overshoot;
+    }
+
+    /// <summary>True when the volley should get a tap now.</summary>
+    public bool WantsTap(ArrowTapController controller, CourseSurvey course)
+    {
+        var arrows = controller.activeArrowList;
+        if (arrows.Count == 0)
+            return false;
+        var sum = Vector3.Zero;
+        var live = 0;
+        var low = float.MaxValue;
+        for (var i = 0; i < arrows.Count; i++)
+        {
+            if (arrows[i].Alive() is not { } arrow)
+                continue;
+            var p = arrow.Transform.Position;
+            sum += p;
+            low = MathF.Min(low, p.Y);
+            live++;
+        }
+        if (live == 0)
+            return false;
+        var middle = sum / live;
+        var target = TargetHeight(middle.X, middle.Z, controller.forwardSpeed, course) ?? RunInHeight(middle.Z, middle.Y - low);
+        if (target is not { } height)
+            return false; // past the army: let it come down
+        return NeedsTap(middle.Y, controller.UpSpeed, height, controller);
+    }
+}

@@ -1,0 +1,190 @@
+using Quiver.Game;
+using Quiver.Platform;
+
+namespace Quiver.Host;
+
+/// <summary>
+/// One run of the game, window or headless: the engine with its data folder, log sinks,
+/// seed, content and input (a replayed timeline or the live window, optionally recorded),
+/// the start scene, the frame step, and the result. Disposing it saves the settings and
+/// closes the log and the recording.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private static readonly int DefaultSeed = new EngineOptions().Seed;
+
+    private readonly FileSink? _logFile;
+    private readonly TimelineWriter? _recorder;
+    private readonly ResultProbe _probe;
+    private readonly float? _fixedDelta;
+    private int _level;
+
+    private GameSession(Engine engine, GameContent content, Timeline? replay, TimelineWriter? recorder, FileSink? logFile,
+        float? fixedDelta, RunOptions options)
+    {
+        Options = options;
+        Engine = engine;
+        Content = content;
+        Replay = replay;
+        _recorder = recorder;
+        _logFile = logFile;
+        _fixedDelta = fixedDelta;
+        _probe = new ResultProbe(engine);
+        // The level a scene plays: the level manager's number, else the scene's build index.
+        engine.Scenes.SceneLoaded += (_, index) => _level = LevelManager.Instance?.currentLevel ?? Math.Max(0, index);
+    }
+
+    public Engine Engine { get; }
+
+    public RunOptions Options { get; }
+
+    public GameContent Content { get; }
+
+    /// <summary>The timeline being played, if <c>--input</c> was given.</summary>
+    public Timeline? Replay { get; }
+
+    /// <summary>Frames stepped so far.</summary>
+    public int Frames => Engine.Time.FrameCount;
+
+    /// <summary>The level the current scene plays.</summary>
+    public int Level => _level;
+
+    /// <summary>The game's result right now.</summary>
+    public RunResult Result => _probe.Read();
+
+    /// <summary>
+    /// Builds the engine for a run (then call <see cref="LoadStartScene"/>).
+    /// <paramref name="windowInput"/> makes the window's input from the replay player (null
+    /// when there is no replay); headless runs pass null and play the replay alone.
+    /// <paramref name="content"/> replaces the content folder (tests, tools).
+    /// </summary>
+    public static GameSession Open(RunOptions options, TextWriter output, bool headless,
+        Func<TimelinePlayer?, IInputEventSource>? windowInput = null, GameContent? content = null)
+    {
+        var replay = options.InputPath is null ? null : TimelineParser.ReadFile(options.InputPath, options.Delta ?? Engine.DefaultDelta);
+        var dataFolder = DataFolder.TryResolve(options.DataDir, out var dataProblem);
+        content ??= options.ScenePath is not null
+            ? GameContent.ForSceneFile(options.ScenePath, options.ContentDir)
+            : GameContent.Open(ContentFolder.Find(options.ContentDir));
+        var width = options.Width ?? replay?.ScreenWidth ?? RunOptions.DefaultWidth;
+        var height = options.Height ?? replay?.ScreenHeight ?? RunOptions.DefaultHeight;
+        var seed = options.Seed ?? replay?.Seed ?? (headless ? DefaultSeed : Environment.TickCount);
+        // A window taking an impact picture steps at the fixed step too: on a slow display a
+        // frame's real time would carry the game past the moment it waits for.
+        float? fixedDelta = headless ? options.Delta ?? replay?.Delta ?? Engine.DefaultDelta
+            : replay?.Delta ?? (options.ImpactShotPath is not null ? Engine.DefaultDelta : null);
+
+        var recorder = options.RecordPath is null ? null : TimelineWriter.Create(options.RecordPath, seed, width, height, fixedDelta);
+        string? logError = null;
+        var logFile = dataFolder is null ? null : FileSink.TryOpen(Path.Combine(dataFolder, "quiver.log"), out logError);
+        // A folder where not even the log can be written keeps nothing: the run plays on in memory.
+        var unwritable = logFile is null ? dataFolder : null;
+        if (unwritable is not null)
+        {
+            dataProblem = logError;
+            dataFolder = null;
+        }
+        var sinks = new List<ILogSink> { new TextWriterSink(output) };
+        if (logFile is not null)
+            sinks.Add(logFile);
+        var engine = new Engine(new EngineOptions
+        {
+            DataFolder = dataFolder,
+            Seed = seed,
+            SceneSource = content.Source,
+            BuildList = content.BuildList,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            LogSinks = sinks,
+        });
+        var session = new GameSession(engine, content, replay, recorder, logFile, fixedDelta, options);
+        try
+        {
+            if (dataProblem is not null)
+            {
+                // The progress already in a folder the run cannot write still counts: read, never written.
+                if (unwritable is not null)
+                    foreach (var (key, value) in SettingsFile.Read(unwritable))
+                        engine.Settings.SetInt(key, value);
+                engine.Log.Warning($"{dataProblem}; playing on with settings and progress kept in memory: nothing is saved this run");
+            }
+            engine.Audio.ContentRoot = content.Root;
+            if (content.IsBuiltInSample)
+                engine.Log.Warning("no content folder found (pass --content DIR): playing the built-in sample scene");
+            var player = replay is null ? null : new TimelinePlayer(replay);
+            IInputEventSource? events = windowInput is not null ? windowInput(player) : player;
+            if (events is not null || recorder is not null)
+                engine.InputSource = new EventInputSource(events, recorder);
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+        return session;
+    }
+
+    /// <summary>The step of the coming frame: the replay's recorded step, else the fixed step, else the window's frame time.</summary>
+    public float NextDelta(float liveDelta)
+    {
+        if (Replay is not null && Replay.TryGetFrameDelta(Frames, out var recorded))
+            return recorded;
+        return _fixedDelta ?? liveDelta;
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step(float liveDelta = 0f) => Engine.Step(NextDelta(liveDelta));
+
+    /// <summary>
+    /// Ends the run: shuts the engine down (saving settings), then prints the result line as
+    /// the last line of the output. Exit code 1 when game hooks threw during the run.
+    /// </summary>
+    public int End(TextWriter output, TextWriter error)
+    {
+        var line = ResultProbe.FormatLine(Result, Level, Frames);
+        var hookExceptions = Engine.HookExceptionCount;
+        Dispose();
+        if (hookExceptions > 0)
+            error.WriteLine($"quiver: {hookExceptions} exception(s) thrown in game hooks during the run (see the ERROR lines of the log)");
+        output.WriteLine(line);
+        return hookExceptions > 0 ? ExitCodes.Failed : ExitCodes.Ok;
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        _recorder?.Dispose();
+        _logFile?.Dispose();
+    }
+
+    /// <summary>
+    /// Loads the scene the run starts with: <c>--scene FILE</c>, or the start-up scene (build
+    /// index 0). <c>--level N</c> stores N as the level to play next, which the start-up
+    /// scene's level manager then loads; without a level manager N is a build index.
+    /// </summary>
+    public void LoadStartScene()
+    {
+        var options = Options;
+        var scenes = Engine.Scenes;
+        if (options.ScenePath is not null)
+        {
+            Content.LoadSceneFile(Engine, options.ScenePath);
+            return;
+        }
+        if (scenes.SceneCountInBuildSettings == 0)
+            throw new ContentException("the build list is empty: nothing to start");
+        scenes.LoadSceneNow(0);
+        if (options.Level is not { } level)
+            return;
+        if (LevelManager.Instance is not null)
+        {
+            // its start hook has not run yet: it reads the stored level on the first frame
+            Engine.Settings.SetInt(LevelManager.LevelKey, level);
+            return;
+        }
+        if (level >= scenes.SceneCountInBuildSettings)
+            throw new UsageException($"--level {level}: the build list has {scenes.SceneCountInBuildSettings} scene(s), indices 0 to {scenes.SceneCountInBuildSettings - 1}, and no level manager");
+        if (level > 0)
+            scenes.LoadSceneNow(level);
+    }
+}
