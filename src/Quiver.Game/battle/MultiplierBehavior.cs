@@ -12,7 +12,9 @@ namespace Quiver.Game;
 /// </summary>
 public class MultiplierBehavior : Component
 {
-    private const float SpawnRadius = 1.5f;
+    protected const float SpawnRadius = 1.5f;
+    protected const float PunchScale = 1.5f;
+    private const float PunchTime = 0.5f;
 
     public Operation operation;
     public int amount;
@@ -53,24 +55,37 @@ public class MultiplierBehavior : Component
     {
         var registry = ReferenceList.instance!;
         registry.CopyList(Group.ARROW_ONAIR, _onAir);
+        var n = Fire(new Vector3(PunchScale) * Transform.LocalScale.X, _onAir.Count);
+        if (n > 0)
+            MakeArrows(n);
+        _onAir.Clear();
+    }
+
+    /// <summary>
+    /// What every activation shows: the active look, a medium haptic and a punch of the scale
+    /// toward <paramref name="punchTo"/>. Returns how many arrows the gate makes for a volley
+    /// of <paramref name="volleyCount"/> arrows (none for an unknown operation, an amount that
+    /// yields none, or an empty volley).
+    /// </summary>
+    protected int Fire(Vector3 punchTo, int volleyCount)
+    {
         activeImage?.SetActive(true);
         inactiveImage?.SetActive(false);
         Engine.Haptics.Play(HapticPattern.Medium);
-        Transform.TweenScale(new Vector3(1.5f) * Transform.LocalScale.X, 0.5f).SetEase(Ease.Punch);
-
+        Transform.TweenScale(punchTo, PunchTime).SetEase(Ease.Punch);
         int n;
         if (operation == Operation.MULTIPLY)
-            n = unchecked((amount - 1) * _onAir.Count);
+            n = unchecked((amount - 1) * volleyCount);
         else if (operation == Operation.ADD)
             n = amount;
         else
-            return;
-        if (n < 1 || _onAir.Count == 0)
-        {
-            _onAir.Clear();
-            return;
-        }
+            return 0;
+        return n < 1 || volleyCount == 0 ? 0 : n;
+    }
 
+    // n arrows from the pool, each drawn out of a mother from the on-air snapshot.
+    private void MakeArrows(int n)
+    {
         var pool = ArrowPool.instance!;
         var volley = ArrowController.instance!.activeArrowList;
         var random = Random;
@@ -88,17 +103,9 @@ public class MultiplierBehavior : Component
                 Log.Error($"{Name}: the arrow pool's template has no ArrowBehavior");
                 break;
             }
-            arrow.state = ArrowState.ONAIR;
-            if (arrow.animationRotation is not null)
-                arrow.animationRotation.Enabled = true;
-            arrow.isPopulated = true;
-            arrow.isLerping = true;
-            arrow.position0 = mother.position0 + d;
-            arrow.differenceVec = d;
-            arrow.mother = mother.Transform;
+            arrow.DrawOutOf(mother, d);
             volley.Add(arrow);
         }
-        _onAir.Clear();
     }
 
     /// <summary>Re-arms the gate: the armed look, the collider on, and a sliding gate back at its start.</summary>

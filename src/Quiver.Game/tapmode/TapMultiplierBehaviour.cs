@@ -11,10 +11,6 @@ namespace Quiver.Game;
 /// </summary>
 public class TapMultiplierBehaviour : MultiplierBehavior
 {
-    private const float SpawnRadius = 1.5f;
-    private const float PunchScale = 1.5f;
-    private const float PunchTime = 0.5f;
-
     public override void Activate()
     {
         var controller = ArrowTapController.instance;
@@ -24,20 +20,9 @@ public class TapMultiplierBehaviour : MultiplierBehavior
             return;
         }
         var volley = controller.activeArrowList;
-        activeImage?.SetActive(true);
-        inactiveImage?.SetActive(false);
-        Engine.Haptics.Play(HapticPattern.Medium);
-        Transform.TweenScale(new Vector3(PunchScale), PunchTime).SetEase(Ease.Punch);
+        var n = Fire(new Vector3(PunchScale), volley.Count);
         Log.Info("Activated");
-
-        int n;
-        if (operation == Operation.MULTIPLY)
-            n = unchecked((amount - 1) * volley.Count);
-        else if (operation == Operation.ADD)
-            n = amount;
-        else
-            return;
-        if (n < 1 || volley.Count == 0)
+        if (n == 0)
             return;
         if (arrowTemplate is null)
         {
@@ -66,16 +51,9 @@ public class TapMultiplierBehaviour : MultiplierBehavior
             Destroy(copy);
             return false;
         }
-        arrow.state = ArrowState.ONAIR;
-        if (arrow.animationRotation is not null)
-            arrow.animationRotation.Enabled = true;
-        arrow.isPopulated = true;
-        arrow.isLerping = true;
-        arrow.position0 = mother.position0 + d;
+        arrow.DrawOutOf(mother, d);
         var node = arrow.Transform;
         node.Position = motherNode.Position;
-        arrow.differenceVec = d;
-        arrow.mother = motherNode;
         node.SetParent(volleyRoot, true);
         node.LocalRotation = Quaternion.Identity;
         volley.Add(arrow);

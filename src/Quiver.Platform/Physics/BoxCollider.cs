@@ -8,16 +8,16 @@ public sealed class BoxCollider : Collider
     public Vector3 center;
     public Vector3 size = Vector3.One;
 
-    private Vector3 measuredCenter;
-    private Vector3 measuredSize;
+    private Vector3 _measuredCenter;
+    private Vector3 _measuredSize;
 
-    internal override bool ShapeFieldsChanged() => center != measuredCenter || size != measuredSize;
+    internal override bool ShapeFieldsChanged() => center != _measuredCenter || size != _measuredSize;
 
     private protected override void MeasureShape(Vector3 scale, out ShapeKind kind, out Vector3 localCenter, out Vector3 halfExtents,
         out float radius, out float halfLength, out Quaternion axis)
     {
-        measuredCenter = center;
-        measuredSize = size;
+        _measuredCenter = center;
+        _measuredSize = size;
         kind = ShapeKind.Box;
         localCenter = center * scale;
         halfExtents = Vector3.Abs(size * scale) * 0.5f;

@@ -16,21 +16,21 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     public int direction = 1;
 
-    private Vector3 measuredCenter;
-    private float measuredRadius;
-    private float measuredHeight;
-    private int measuredDirection;
+    private Vector3 _measuredCenter;
+    private float _measuredRadius;
+    private float _measuredHeight;
+    private int _measuredDirection;
 
     internal override bool ShapeFieldsChanged() =>
-        center != measuredCenter || radius != measuredRadius || height != measuredHeight || direction != measuredDirection;
+        center != _measuredCenter || radius != _measuredRadius || height != _measuredHeight || direction != _measuredDirection;
 
     private protected override void MeasureShape(Vector3 scale, out ShapeKind kind, out Vector3 localCenter, out Vector3 halfExtents,
         out float scaledRadius, out float halfLength, out Quaternion axis)
     {
-        measuredCenter = center;
-        measuredRadius = radius;
-        measuredHeight = height;
-        measuredDirection = direction;
+        _measuredCenter = center;
+        _measuredRadius = radius;
+        _measuredHeight = height;
+        _measuredDirection = direction;
         Vector3 s = Vector3.Abs(scale);
         float along, across;
         switch (direction)

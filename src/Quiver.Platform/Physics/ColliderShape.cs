@@ -10,12 +10,12 @@ namespace Quiver.Platform;
 /// </summary>
 internal sealed class ColliderShape : RigidBodyShape
 {
-    private ShapeKind kind;
-    private JVector halfExtents = new(0.5f);
-    private float radius = 0.5f;
-    private float halfLength;
-    private JVector offset;
-    private JMatrix rotation = JMatrix.Identity;
+    private ShapeKind _kind;
+    private JVector _halfExtents = new(0.5f);
+    private float _radius = 0.5f;
+    private float _halfLength;
+    private JVector _offset;
+    private JMatrix _rotation = JMatrix.Identity;
 
     public ColliderShape(long creationId)
     {
@@ -37,34 +37,34 @@ internal sealed class ColliderShape : RigidBodyShape
     /// <summary>False while the collider is switched off; such shapes are out of the tree anyway.</summary>
     public bool Live { get; set; } = true;
 
-    public ShapeKind Kind => kind;
+    public ShapeKind Kind => _kind;
 
-    public JVector Offset => offset;
+    public JVector Offset => _offset;
 
     /// <summary>How far the shape reaches from its body's origin, at most.</summary>
-    public float Reach => offset.Length() + kind switch
+    public float Reach => _offset.Length() + _kind switch
     {
-        ShapeKind.Box => halfExtents.Length(),
-        ShapeKind.Sphere => radius,
-        _ => halfLength + radius,
+        ShapeKind.Box => _halfExtents.Length(),
+        ShapeKind.Sphere => _radius,
+        _ => _halfLength + _radius,
     };
 
     /// <summary>Sets the primitive and its pose in the body frame; true when anything changed.</summary>
     public bool SetGeometry(ShapeKind newKind, in JVector newHalfExtents, float newRadius, float newHalfLength,
         in JVector newOffset, in JMatrix newRotation)
     {
-        if (newKind == kind && Near(newHalfExtents, halfExtents) && Near(newRadius, radius)
-            && Near(newHalfLength, halfLength) && Near(newOffset, offset) && Near(newRotation, rotation))
+        if (newKind == _kind && Near(newHalfExtents, _halfExtents) && Near(newRadius, _radius)
+            && Near(newHalfLength, _halfLength) && Near(newOffset, _offset) && Near(newRotation, _rotation))
         {
             return false;
         }
 
-        kind = newKind;
-        halfExtents = JVector.Max(newHalfExtents, new JVector(1e-4f));
-        radius = MathF.Max(newRadius, 1e-4f);
-        halfLength = MathF.Max(newHalfLength, 0f);
-        offset = newOffset;
-        rotation = newRotation;
+        _kind = newKind;
+        _halfExtents = JVector.Max(newHalfExtents, new JVector(1e-4f));
+        _radius = MathF.Max(newRadius, 1e-4f);
+        _halfLength = MathF.Max(newHalfLength, 0f);
+        _offset = newOffset;
+        _rotation = newRotation;
         return true;
     }
 
@@ -75,67 +75,67 @@ internal sealed class ColliderShape : RigidBodyShape
     public bool OverlapsSphere(in JVector center, float probeRadius)
     {
         ref var body = ref RigidBody.Data;
-        JVector inBody = JVector.ConjugatedTransform(center - body.Position, in body.Orientation) - offset;
-        JVector.TransposedTransform(in inBody, in rotation, out JVector p);
-        JVector closest = kind switch
+        JVector inBody = JVector.ConjugatedTransform(center - body.Position, in body.Orientation) - _offset;
+        JVector.TransposedTransform(in inBody, in _rotation, out JVector p);
+        JVector closest = _kind switch
         {
             ShapeKind.Box => new JVector(
-                Math.Clamp(p.X, -halfExtents.X, halfExtents.X),
-                Math.Clamp(p.Y, -halfExtents.Y, halfExtents.Y),
-                Math.Clamp(p.Z, -halfExtents.Z, halfExtents.Z)),
+                Math.Clamp(p.X, -_halfExtents.X, _halfExtents.X),
+                Math.Clamp(p.Y, -_halfExtents.Y, _halfExtents.Y),
+                Math.Clamp(p.Z, -_halfExtents.Z, _halfExtents.Z)),
             ShapeKind.Sphere => JVector.Zero,
-            _ => new JVector(0f, Math.Clamp(p.Y, -halfLength, halfLength), 0f),
+            _ => new JVector(0f, Math.Clamp(p.Y, -_halfLength, _halfLength), 0f),
         };
-        float reach = kind == ShapeKind.Box ? probeRadius : probeRadius + radius;
+        float reach = _kind == ShapeKind.Box ? probeRadius : probeRadius + _radius;
         return (p - closest).LengthSquared() <= reach * reach;
     }
 
     public override void SupportMap(in JVector direction, out JVector result)
     {
-        JVector.TransposedTransform(in direction, in rotation, out JVector local);
+        JVector.TransposedTransform(in direction, in _rotation, out JVector local);
         JVector support;
-        switch (kind)
+        switch (_kind)
         {
             case ShapeKind.Box:
                 support = new JVector(
-                    local.X >= 0f ? halfExtents.X : -halfExtents.X,
-                    local.Y >= 0f ? halfExtents.Y : -halfExtents.Y,
-                    local.Z >= 0f ? halfExtents.Z : -halfExtents.Z);
+                    local.X >= 0f ? _halfExtents.X : -_halfExtents.X,
+                    local.Y >= 0f ? _halfExtents.Y : -_halfExtents.Y,
+                    local.Z >= 0f ? _halfExtents.Z : -_halfExtents.Z);
                 break;
             case ShapeKind.Sphere:
-                support = SphereSupport(local, radius);
+                support = SphereSupport(local, _radius);
                 break;
             default:
-                support = SphereSupport(local, radius);
-                support.Y += local.Y >= 0f ? halfLength : -halfLength;
+                support = SphereSupport(local, _radius);
+                support.Y += local.Y >= 0f ? _halfLength : -_halfLength;
                 break;
         }
 
-        JVector.Transform(in support, in rotation, out result);
-        result += offset;
+        JVector.Transform(in support, in _rotation, out result);
+        result += _offset;
     }
 
-    public override void GetCenter(out JVector point) => point = offset;
+    public override void GetCenter(out JVector point) => point = _offset;
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         JMatrix.CreateFromQuaternion(in orientation, out JMatrix bodyRotation);
-        JMatrix.Multiply(in bodyRotation, in rotation, out JMatrix world);
-        JVector center = JVector.Transform(in offset, in bodyRotation) + position;
+        JMatrix.Multiply(in bodyRotation, in _rotation, out JMatrix world);
+        JVector center = JVector.Transform(in _offset, in bodyRotation) + position;
 
         JVector extents;
-        switch (kind)
+        switch (_kind)
         {
             case ShapeKind.Box:
                 JMatrix.Absolute(in world, out JMatrix abs);
-                extents = JVector.Transform(in halfExtents, in abs);
+                extents = JVector.Transform(in _halfExtents, in abs);
                 break;
             case ShapeKind.Sphere:
-                extents = new JVector(radius);
+                extents = new JVector(_radius);
                 break;
             default:
                 JVector axis = world.GetColumn(1);
-                extents = JVector.Abs(in axis) * halfLength + new JVector(radius);
+                extents = JVector.Abs(in axis) * _halfLength + new JVector(_radius);
                 break;
         }
 
@@ -146,11 +146,11 @@ internal sealed class ColliderShape : RigidBodyShape
     {
         // Unit density, about the shape's own centre and axes first.
         float ix, iy, iz;
-        switch (kind)
+        switch (_kind)
         {
             case ShapeKind.Box:
             {
-                JVector h = halfExtents;
+                JVector h = _halfExtents;
                 mass = 8f * h.X * h.Y * h.Z;
                 ix = mass / 3f * (h.Y * h.Y + h.Z * h.Z);
                 iy = mass / 3f * (h.X * h.X + h.Z * h.Z);
@@ -158,12 +158,12 @@ internal sealed class ColliderShape : RigidBodyShape
                 break;
             }
             case ShapeKind.Sphere:
-                mass = 4f / 3f * MathF.PI * radius * radius * radius;
-                ix = iy = iz = 0.4f * mass * radius * radius;
+                mass = 4f / 3f * MathF.PI * _radius * _radius * _radius;
+                ix = iy = iz = 0.4f * mass * _radius * _radius;
                 break;
             default:
             {
-                float r = radius, h = 2f * halfLength;
+                float r = _radius, h = 2f * _halfLength;
                 float cylinder = MathF.PI * r * r * h;
                 float caps = 4f / 3f * MathF.PI * r * r * r;
                 mass = cylinder + caps;
@@ -175,11 +175,11 @@ internal sealed class ColliderShape : RigidBodyShape
         }
 
         // Rotate into the body frame (R D R^T), then shift to the body origin.
-        JMatrix r0 = rotation;
+        JMatrix r0 = _rotation;
         JMatrix d = new(ix, 0, 0, 0, iy, 0, 0, 0, iz);
         JMatrix.Multiply(in r0, in d, out JMatrix rd);
         JMatrix.MultiplyTransposed(in rd, in r0, out JMatrix rotated);
-        JVector c = offset;
+        JVector c = _offset;
         float cc = JVector.Dot(c, c);
         inertia = new JSymmetricMatrix(
             rotated.M11 + mass * (cc - c.X * c.X),
@@ -188,7 +188,7 @@ internal sealed class ColliderShape : RigidBodyShape
             rotated.M22 + mass * (cc - c.Y * c.Y),
             rotated.M23 - mass * c.Y * c.Z,
             rotated.M33 + mass * (cc - c.Z * c.Z));
-        com = offset;
+        com = _offset;
     }
 
     // Poses recomputed from transforms carry rounding noise; ignore it rather than re-place every step.

@@ -12,28 +12,28 @@ namespace Quiver.Platform;
 /// </summary>
 internal sealed class CollisionFilter : IBroadPhaseFilter
 {
-    private readonly LayerMatrix layers;
-    private readonly ContactTracker contacts;
-    private readonly Dictionary<(ulong, ulong), int> ignoredBodies = new();
+    private readonly LayerMatrix _layers;
+    private readonly ContactTracker _contacts;
+    private readonly Dictionary<(ulong, ulong), int> _ignoredBodies = new();
 
     public CollisionFilter(LayerMatrix layers, ContactTracker contacts)
     {
-        this.layers = layers;
-        this.contacts = contacts;
+        _layers = layers;
+        _contacts = contacts;
     }
 
     public void IgnoreBodies(RigidBody a, RigidBody b, bool ignore)
     {
         var key = Key(a, b);
-        ignoredBodies.TryGetValue(key, out int count);
+        _ignoredBodies.TryGetValue(key, out int count);
         count += ignore ? 1 : -1;
         if (count > 0)
         {
-            ignoredBodies[key] = count;
+            _ignoredBodies[key] = count;
         }
         else
         {
-            ignoredBodies.Remove(key);
+            _ignoredBodies.Remove(key);
         }
     }
 
@@ -73,13 +73,13 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
             return false;
         }
 
-        if (!layers.Collides(a.Layer, b.Layer) || (a.Group != 0 && a.Group == b.Group))
+        if (!_layers.Collides(a.Layer, b.Layer) || (a.Group != 0 && a.Group == b.Group))
         {
             return false;
         }
 
         RigidBody bodyA = a.RigidBody, bodyB = b.RigidBody;
-        if (ignoredBodies.Count > 0 && ignoredBodies.ContainsKey(Key(bodyA, bodyB)))
+        if (_ignoredBodies.Count > 0 && _ignoredBodies.ContainsKey(Key(bodyA, bodyB)))
         {
             return false;
         }
@@ -98,7 +98,7 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
         if (NarrowPhase.Overlap(in a, in b, bodyA.Data.Orientation, bodyB.Data.Orientation,
                 bodyA.Data.Position, bodyB.Data.Position))
         {
-            contacts.Record(a, b, isTrigger: true);
+            _contacts.Record(a, b, isTrigger: true);
         }
 
         return false;

@@ -7,16 +7,16 @@ namespace Quiver.Platform;
 /// <summary>Notes every solid contact the engine finds so collision-enter hooks can follow.</summary>
 internal sealed class ContactRecorder : INarrowPhaseFilter
 {
-    private readonly ContactTracker contacts;
+    private readonly ContactTracker _contacts;
 
-    public ContactRecorder(ContactTracker contacts) => this.contacts = contacts;
+    public ContactRecorder(ContactTracker contacts) => _contacts = contacts;
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
         ref JVector normal, ref float penetration)
     {
         if (shapeA is ColliderShape a && shapeB is ColliderShape b)
         {
-            contacts.Record(a, b, isTrigger: false);
+            _contacts.Record(a, b, isTrigger: false);
         }
 
         return true;

@@ -11,12 +11,12 @@ namespace Quiver.Platform;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private HashSet<ShapePair> current = new(64);
-    private HashSet<ShapePair> previous = new(64);
-    private readonly HashSet<ShapePair> dormant = new(64);
-    private readonly List<ShapePair> dropped = new(16);
-    private int step;
-    private int recheckFrom = int.MaxValue;
+    private HashSet<ShapePair> _current = new(64);
+    private HashSet<ShapePair> _previous = new(64);
+    private readonly HashSet<ShapePair> _dormant = new(64);
+    private readonly List<ShapePair> _dropped = new(16);
+    private int _step;
+    private int _recheckFrom = int.MaxValue;
 
     public List<ShapePair> Entered { get; } = new(32);
 
@@ -25,30 +25,30 @@ internal sealed class ContactTracker
     /// <summary>Starts a step: what touched so far becomes the previous state.</summary>
     public void BeginStep()
     {
-        (previous, current) = (current, previous);
-        current.Clear();
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
     }
 
     /// <summary>Called by the filters during the step (single-threaded).</summary>
-    public void Record(ColliderShape a, ColliderShape b, bool isTrigger) => current.Add(new ShapePair(a, b, isTrigger));
+    public void Record(ColliderShape a, ColliderShape b, bool isTrigger) => _current.Add(new ShapePair(a, b, isTrigger));
 
     /// <summary>Bodies woke during this step: from the next step on they are tested again.</summary>
-    public void SomethingWoke() => recheckFrom = Math.Min(recheckFrom, step + 1);
+    public void SomethingWoke() => _recheckFrom = Math.Min(_recheckFrom, _step + 1);
 
     /// <summary>Ends a step: appends new pairs to <see cref="Entered"/> and lost ones to <see cref="Exited"/>.</summary>
     public void EndStep()
     {
         int exitedFrom = Exited.Count;
-        foreach (ShapePair pair in previous)
+        foreach (ShapePair pair in _previous)
         {
-            if (current.Contains(pair))
+            if (_current.Contains(pair))
             {
                 continue;
             }
 
             if (StillResting(pair))
             {
-                dormant.Add(pair);
+                _dormant.Add(pair);
             }
             else if (pair.A.Live && pair.B.Live)
             {
@@ -57,20 +57,20 @@ internal sealed class ContactTracker
         }
 
         int enteredFrom = Entered.Count;
-        foreach (ShapePair pair in current)
+        foreach (ShapePair pair in _current)
         {
-            if (!previous.Contains(pair) && !dormant.Remove(pair))
+            if (!_previous.Contains(pair) && !_dormant.Remove(pair))
             {
                 Entered.Add(pair);
             }
         }
 
-        if (step >= recheckFrom)
+        if (_step >= _recheckFrom)
         {
             DropWokenDormant();
         }
 
-        step++;
+        _step++;
 
         // Hash order is not a promise; creation order is.
         SortFrom(Entered, enteredFrom);
@@ -80,20 +80,20 @@ internal sealed class ContactTracker
     /// <summary>Forgets every pair that involves this shape, without events (it was switched off).</summary>
     public void Forget(ColliderShape shape)
     {
-        current.RemoveWhere(p => p.A == shape || p.B == shape);
-        previous.RemoveWhere(p => p.A == shape || p.B == shape);
-        dormant.RemoveWhere(p => p.A == shape || p.B == shape);
+        _current.RemoveWhere(p => p.A == shape || p.B == shape);
+        _previous.RemoveWhere(p => p.A == shape || p.B == shape);
+        _dormant.RemoveWhere(p => p.A == shape || p.B == shape);
     }
 
     /// <summary>Forgets every pair at once (the world they touched in is gone).</summary>
     public void Clear()
     {
-        current.Clear();
-        previous.Clear();
-        dormant.Clear();
+        _current.Clear();
+        _previous.Clear();
+        _dormant.Clear();
         Entered.Clear();
         Exited.Clear();
-        recheckFrom = int.MaxValue;
+        _recheckFrom = int.MaxValue;
     }
 
     /// <summary>
@@ -102,19 +102,19 @@ internal sealed class ContactTracker
     /// </summary>
     private void DropWokenDormant()
     {
-        recheckFrom = int.MaxValue;
-        dropped.Clear();
-        foreach (ShapePair pair in dormant)
+        _recheckFrom = int.MaxValue;
+        _dropped.Clear();
+        foreach (ShapePair pair in _dormant)
         {
             if (pair.A.RigidBody is not { } a || pair.B.RigidBody is not { } b || a.IsActive || b.IsActive)
             {
-                dropped.Add(pair);
+                _dropped.Add(pair);
             }
         }
 
-        foreach (ShapePair pair in dropped)
+        foreach (ShapePair pair in _dropped)
         {
-            dormant.Remove(pair);
+            _dormant.Remove(pair);
             if (pair.IsTrigger && pair.A.Live && pair.B.Live)
             {
                 Exited.Add(pair);

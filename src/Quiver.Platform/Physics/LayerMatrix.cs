@@ -5,14 +5,14 @@ internal sealed class LayerMatrix
 {
     public const int LayerCount = 32;
 
-    private readonly uint[] masks = new uint[LayerCount];
+    private readonly uint[] _masks = new uint[LayerCount];
 
     public LayerMatrix()
     {
-        Array.Fill(masks, uint.MaxValue);
+        Array.Fill(_masks, uint.MaxValue);
     }
 
-    public bool Collides(int a, int b) => (masks[Check(a)] & (1u << Check(b))) != 0;
+    public bool Collides(int a, int b) => (_masks[Check(a)] & (1u << Check(b))) != 0;
 
     public void Ignore(int a, int b, bool ignore)
     {
@@ -20,13 +20,13 @@ internal sealed class LayerMatrix
         Check(b);
         if (ignore)
         {
-            masks[a] &= ~(1u << b);
-            masks[b] &= ~(1u << a);
+            _masks[a] &= ~(1u << b);
+            _masks[b] &= ~(1u << a);
         }
         else
         {
-            masks[a] |= 1u << b;
-            masks[b] |= 1u << a;
+            _masks[a] |= 1u << b;
+            _masks[b] |= 1u << a;
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2;
 
 namespace Quiver.Platform;
 
@@ -8,141 +7,127 @@ namespace Quiver.Platform;
 /// time), single-threaded so every run of a level plays out the same; contact hooks follow
 /// on the frame thread. Everything collides with everything until a layer pair is turned
 /// off; the limbs of one ragdoll and bodies joined by a joint never collide with each other.
+/// This class is the surface; the work is done by one part per job: the Jitter2 world
+/// (<see cref="Simulation"/>), bodies and colliders (<see cref="BodyRegistry"/>), syncing
+/// transforms in (<see cref="TransformSync"/>) and poses out (<see cref="PoseWriteBack"/>),
+/// kinematic following, settings, sleep, joints, queries and contact hooks.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed class PhysicsWorld
 {
     /// <summary>A layer mask that selects every layer.</summary>
     public const int AllLayers = ~0;
 
-    private readonly Engine engine;
-    private World world;
-    private readonly LayerMatrix layers = new();
-    private readonly ContactTracker contacts = new();
-    private readonly CollisionFilter filter;
-    private int stepCount;
-    private bool disposed;
+    private readonly LayerMatrix _layers = new();
+    private readonly Simulation _simulation;
+    private readonly TransformWatches _watches = new();
+    private readonly KinematicFollower _kinematic;
+    private readonly SleepControl _sleep;
+    private readonly BodySettings _settings;
+    private readonly JointBuilder _joints;
+    private readonly BodyRegistry _registry;
+    private readonly TransformSync _sync;
+    private readonly PoseWriteBack _writeBack;
+    private readonly PhysicsQueries _queries;
+    private readonly ContactHooks _contactHooks;
+    private bool _disposed;
 
     internal PhysicsWorld(Engine engine)
     {
-        this.engine = engine;
-        filter = new CollisionFilter(layers, contacts);
-        world = CreateWorld(new Vector3(0f, -9.81f, 0f), substeps: 2);
-    }
-
-    private World CreateWorld(Vector3 gravity, int substeps)
-    {
-        var created = new World
-        {
-            // Two substeps of six iterations hold a ragdoll's joints together at half the cost of
-            // four of eight; a falling army of 300 needs every millisecond.
-            SubstepCount = substeps,
-            SolverIterations = (6, 2),
-
-            // The regular solver orders bodies by hash sets when islands wake, which differs
-            // from run to run; this one sorts them, so a level plays out the same every time.
-            SolveMode = SolveMode.Deterministic,
-            Gravity = gravity,
-            BroadPhaseFilter = filter,
-            NarrowPhaseFilter = new ContactRecorder(contacts),
-        };
-        created.DynamicTree.Filter = CollisionFilter.MayPair;
-        created.IslandActivated += _ => contacts.SomethingWoke();
-        return created;
-    }
-
-    /// <summary>
-    /// After a scene is unloaded with nothing left in the world, the next scene gets a fresh
-    /// one. The world keeps the islands it has used in a pool, each sized for the most bodies
-    /// it ever held; over hundreds of levels, armies falling in piles would grow that pool's
-    /// memory level after level. Settings (gravity, substeps, layer rules) carry over.
-    /// </summary>
-    internal void RenewIfEmpty()
-    {
-        if (disposed || bodies.Count > 0 || colliders.Count > 0 || joints.Count > 0)
-        {
-            return;
-        }
-
-        World old = world;
-        world = CreateWorld(old.Gravity, old.SubstepCount);
-        old.Dispose();
-        contacts.Clear();
+        var contacts = new ContactTracker();
+        var filter = new CollisionFilter(_layers, contacts);
+        _simulation = new Simulation(filter, contacts);
+        _kinematic = new KinematicFollower(_simulation);
+        _sleep = new SleepControl(_simulation, engine.Time);
+        _settings = new BodySettings(_simulation, _kinematic, _sleep);
+        _joints = new JointBuilder(_simulation, filter);
+        _registry = new BodyRegistry(_simulation, _watches, contacts, _joints, _sleep, _settings, _kinematic);
+        _sync = new TransformSync(_simulation, engine.Time, _registry, _watches, _kinematic, _settings, _sleep);
+        _writeBack = new PoseWriteBack(_simulation);
+        _queries = new PhysicsQueries(_simulation, _kinematic);
+        _contactHooks = new ContactHooks(contacts);
     }
 
     public Vector3 Gravity
     {
-        get => world.Gravity;
-        set => world.Gravity = value;
+        get => _simulation.World.Gravity;
+        set => _simulation.World.Gravity = value;
     }
 
     /// <summary>Substeps per physics step (at least 2); more keeps ragdolls steadier.</summary>
     public int SubstepCount
     {
-        get => world.SubstepCount;
-        set => world.SubstepCount = Math.Max(2, value);
+        get => _simulation.World.SubstepCount;
+        set => _simulation.World.SubstepCount = Math.Max(2, value);
+    }
+
+    /// <summary>
+    /// Seconds a body must stay nearly still before it may sleep; bodies that touch sleep
+    /// together, once every one of them has. Asleep, a body costs nothing per step.
+    /// </summary>
+    public float SleepDelay
+    {
+        get => _sleep.Delay;
+        set
+        {
+            _sleep.Delay = value;
+            foreach (Rigidbody rb in _registry.Bodies)
+            {
+                if (rb.Body is { } body)
+                {
+                    _sleep.ApplySleep(body);
+                }
+            }
+        }
     }
 
     /// <summary>Rigid bodies in the world now.</summary>
-    public int BodyCount => bodies.Count;
+    public int BodyCount => _registry.Bodies.Count;
 
     /// <summary>Enabled colliders in the world now.</summary>
-    public int ColliderCount => colliders.Count;
+    public int ColliderCount => _registry.Colliders.Count;
 
     /// <summary>Turns collisions between two layers off (or back on). Queries are not affected.</summary>
-    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => layers.Ignore(layerA, layerB, ignore);
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => _layers.Ignore(layerA, layerB, ignore);
 
     /// <summary>The same by layer names; an unknown name is an error that names it.</summary>
     public void IgnoreLayerCollision(string layerA, string layerB, bool ignore = true) =>
-        layers.Ignore(LayerIndex(layerA), LayerIndex(layerB), ignore);
+        _layers.Ignore(LayerIndex(layerA), LayerIndex(layerB), ignore);
 
-    public bool GetIgnoreLayerCollision(int layerA, int layerB) => !layers.Collides(layerA, layerB);
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => !_layers.Collides(layerA, layerB);
 
     /// <summary>
-    /// One physics step: bodies and colliders catch up with their transforms, the world
-    /// steps, dynamic bodies write their poses back.
+    /// Fills <paramref name="results"/> with the enabled colliders (triggers too) on the
+    /// layers of <paramref name="layerMask"/> that overlap the sphere, oldest collider first;
+    /// returns how many it wrote (at most the array's length).
     /// </summary>
-    internal void Simulate(float dt)
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers)
     {
-        if (disposed || dt <= 0f)
+        ArgumentNullException.ThrowIfNull(results);
+        if (_disposed || results.Length == 0)
         {
-            return;
+            return 0;
         }
 
-        BuildPendingJoints();
-        SyncBeforeStep(dt);
-        contacts.BeginStep();
-        world.Step(dt, multiThread: false);
-        contacts.EndStep();
-        stepCount++;
-        querySlack = 0f; // every body moved for a query has been stepped from its real start and re-boxed
-        WriteBack();
+        _sync.BeforeQuery();
+        return _queries.OverlapSphere(center, radius, results, layerMask);
     }
 
-    /// <summary>Trigger enter/exit and collision enter hooks for the last step, to both sides.</summary>
-    internal void DeliverContacts()
+    /// <summary>
+    /// The nearest enabled collider (triggers too) on <paramref name="layerMask"/> that the ray
+    /// meets within <paramref name="maxDistance"/>.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers)
     {
-        List<ShapePair> entered = contacts.Entered;
-        for (int i = 0; i < entered.Count; i++)
+        hit = default;
+        float length = direction.Length();
+        if (_disposed || length < 1e-12f || maxDistance <= 0f)
         {
-            ShapePair pair = entered[i];
-            if (pair.IsTrigger)
-            {
-                Send(pair, static (o, other) => o.SendTriggerEnter(other));
-            }
-            else
-            {
-                Send(pair, static (o, other) => o.SendCollisionEnter(other));
-            }
+            return false;
         }
 
-        List<ShapePair> exited = contacts.Exited;
-        for (int i = 0; i < exited.Count; i++)
-        {
-            Send(exited[i], static (o, other) => o.SendTriggerExit(other));
-        }
-
-        entered.Clear();
-        exited.Clear();
+        _sync.BeforeQuery();
+        return _queries.Raycast(origin, direction / length, out hit, maxDistance, layerMask);
     }
 
     /// <summary>
@@ -152,77 +137,139 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void SyncTransforms()
     {
-        if (!disposed)
+        if (!_disposed)
         {
-            SweepAuthoredFields();
-            DrainMoved(forQuery: true);
+            _sync.Now();
         }
     }
+
+    /// <summary>
+    /// One physics step: joints are built, bodies and colliders catch up with their
+    /// transforms, the world steps, dynamic bodies write their poses back.
+    /// </summary>
+    internal void Simulate(float dt)
+    {
+        if (_disposed || dt <= 0f)
+        {
+            return;
+        }
+
+        _joints.BuildPending();
+        _sync.BeforeStep();
+        _kinematic.FollowTargets(dt);
+        _settings.ApplyPending(dt);
+        _sleep.SettleSlowBodies();
+        _simulation.Step(dt);
+        _kinematic.StepDone();
+        _writeBack.Write();
+    }
+
+    /// <summary>Trigger enter/exit and collision enter hooks for the last step, to both sides.</summary>
+    internal void DeliverContacts() => _contactHooks.Deliver();
+
+    /// <summary>Before a query: field edits once per frame and per step, moved transforms always.</summary>
+    internal void SyncForQuery()
+    {
+        if (!_disposed)
+        {
+            _sync.BeforeQuery();
+        }
+    }
+
+    /// <summary>
+    /// After a scene is unloaded with nothing left in the world, the next scene gets a fresh
+    /// one, so memory the old one pooled for piles of bodies does not grow level after level.
+    /// Settings (gravity, substeps, layer rules) carry over.
+    /// </summary>
+    internal void RenewIfEmpty()
+    {
+        if (!_disposed && _registry.Bodies.Count == 0 && _registry.Colliders.Count == 0 && _joints.Joints.Count == 0)
+        {
+            _simulation.Renew();
+        }
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (!_disposed)
+        {
+            _registry.AddBody(rb);
+        }
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (!_disposed)
+        {
+            _registry.RemoveBody(rb);
+        }
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (!_disposed)
+        {
+            _registry.AddCollider(c);
+        }
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!_disposed)
+        {
+            _registry.RemoveCollider(c);
+        }
+    }
+
+    internal void AddJoint(PhysicsJoint joint)
+    {
+        if (!_disposed)
+        {
+            _joints.Add(joint);
+        }
+    }
+
+    internal void RemoveJoint(PhysicsJoint joint)
+    {
+        if (!_disposed)
+        {
+            _joints.Remove(joint);
+        }
+    }
+
+    /// <summary>An object moved to another parent: its colliders and bodies find their new owners.</summary>
+    internal void OnParentChanged(SceneObject obj)
+    {
+        if (!_disposed)
+        {
+            _registry.OnParentChanged(obj);
+        }
+    }
+
+    /// <summary>Copies the authored fields into the engine's body when they changed.</summary>
+    internal void ApplySettings(Rigidbody rb) => _settings.Apply(rb);
+
+    /// <summary>Wakes a body that is not frozen.</summary>
+    internal void Wake(Rigidbody rb) => _sleep.Wake(rb);
+
+    internal void QueueForces(Rigidbody rb) => _settings.QueueForces(rb);
 
     /// <summary>Frees the engine's memory; components still holding bodies forget them first.</summary>
     internal void Dispose()
     {
-        if (disposed)
+        if (_disposed)
         {
             return;
         }
 
-        disposed = true;
-        foreach (TransformWatch watch in watches.Values)
-        {
-            watch.Transform.Changed -= watch.OnChanged;
-        }
-
-        watches.Clear();
-        moved.Clear();
-        kinematicTargets.Clear();
-        kinematicMoving.Clear();
-        pendingForces.Clear();
-        pendingMass.Clear();
-        foreach (Rigidbody rb in bodies)
-        {
-            rb.Body = null;
-            rb.Watch = null;
-            rb.Colliders.Clear();
-        }
-
-        foreach (Collider c in colliders)
-        {
-            c.Shape!.Live = false;
-            c.Attached = null;
-            c.StaticBody = null;
-            c.Watch = null;
-        }
-
-        foreach (PhysicsJoint joint in joints)
-        {
-            joint.Constraints.Clear();
-            joint.Own = joint.Other = null;
-            joint.Body1 = joint.Body2 = null;
-        }
-
-        bodies.Clear();
-        colliders.Clear();
-        joints.Clear();
-        world.Dispose();
+        _disposed = true;
+        _watches.Clear();
+        _kinematic.Clear();
+        _settings.Clear();
+        _registry.ForgetAll();
+        _joints.ForgetAll();
+        _simulation.Dispose();
     }
-
-    private static void Send(in ShapePair pair, Action<SceneObject, Collider> hook)
-    {
-        Collider? a = pair.A.Owner, b = pair.B.Owner;
-        if (a is null || b is null || !Alive(a) || !Alive(b))
-        {
-            return;
-        }
-
-        hook(a.SceneObject, b);
-        if (Alive(a) && Alive(b))
-        {
-            hook(b.SceneObject, a);
-        }
-    }
-
-    private static bool Alive(Collider c) => !c.IsDestroyed && c.Shape is { Live: true };
 
     private static int LayerIndex(string name)
     {

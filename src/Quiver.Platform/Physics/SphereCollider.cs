@@ -8,16 +8,16 @@ public sealed class SphereCollider : Collider
     public Vector3 center;
     public float radius = 0.5f;
 
-    private Vector3 measuredCenter;
-    private float measuredRadius;
+    private Vector3 _measuredCenter;
+    private float _measuredRadius;
 
-    internal override bool ShapeFieldsChanged() => center != measuredCenter || radius != measuredRadius;
+    internal override bool ShapeFieldsChanged() => center != _measuredCenter || radius != _measuredRadius;
 
     private protected override void MeasureShape(Vector3 scale, out ShapeKind kind, out Vector3 localCenter, out Vector3 halfExtents,
         out float scaledRadius, out float halfLength, out Quaternion axis)
     {
-        measuredCenter = center;
-        measuredRadius = radius;
+        _measuredCenter = center;
+        _measuredRadius = radius;
         Vector3 s = Vector3.Abs(scale);
         kind = ShapeKind.Sphere;
         localCenter = center * scale;

@@ -7,12 +7,12 @@ namespace Quiver.Platform;
 /// </summary>
 internal sealed class TransformWatch
 {
-    private readonly List<TransformWatch> movedList;
+    private readonly List<TransformWatch> _movedList;
 
     public TransformWatch(Transform transform, List<TransformWatch> movedList)
     {
         Transform = transform;
-        this.movedList = movedList;
+        _movedList = movedList;
         OnChanged = Changed;
     }
 
@@ -37,7 +37,7 @@ internal sealed class TransformWatch
         if (!Queued)
         {
             Queued = true;
-            movedList.Add(this);
+            _movedList.Add(this);
         }
     }
 }

@@ -43,4 +43,29 @@ public class TapArrowTests
         Assert.True(Vector3.Distance(onHead, head.InverseTransformPoint(arrow.Transform.Position)) < 1e-3f);
         Assert.Equal(ArrowState.ONGROUND, arrow.state);
     }
+
+    [Fact]
+    public void An_arrow_destroyed_in_flight_leaves_the_volley_and_the_volley_is_decided()
+    {
+        var level = new TapLevel { ArrowsAt = new[] { new Vector3(-0.5f, 0f, 0f), new Vector3(0.5f, 0f, 0f) } };
+        level.Extra.Add((e, l) => l.Soldier(e, new Vector3(0f, 0f, l.ArmyZ)));
+        using var _ = level.Load();
+        var volley = level.Volley;
+        level.Step(6);
+        level.Start();
+        level.StepSeconds(0.3f);
+        Assert.Equal(2, volley.activeArrowList.Count);
+
+        level.Engine.Destroy(volley.activeArrowList[0].SceneObject);
+        level.Step();
+        var left = Assert.Single(volley.activeArrowList);
+        level.Engine.Destroy(left.SceneObject);
+        level.Step();
+
+        Assert.Empty(volley.activeArrowList);
+        Assert.Equal(0f, volley.forwardSpeed);
+        Assert.True(level.StepUntil(() => level.Game.gameState != GameState.INGAME, 1.2f), "decided after the last arrow went");
+        Assert.Equal(GameState.READY, level.Game.gameState); // the next volley
+        Assert.Equal(1, level.Capture.Count("[GAME MANAGER] Archer Ready"));
+    }
 }

@@ -3,10 +3,12 @@ using Jitter2.Dynamics;
 
 namespace Quiver.Platform;
 
-// Coming to rest. A body that has nearly stopped is damped hard so it settles instead of
-// creeping (thin limbs roll and twitch on their joints for ever otherwise), and the engine puts
-// a group of touching bodies to sleep once all of them stayed slow for the sleep delay.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Coming to rest. A body that has nearly stopped is damped hard so it settles instead of
+/// creeping (thin limbs roll and twitch on their joints for ever otherwise), and the engine
+/// puts a group of touching bodies to sleep once all of them stayed slow for the sleep delay.
+/// </summary>
+internal sealed class SleepControl
 {
     // A body whose points all move slower than this (m/s) is settling.
     private const float SettleSpeed = 0.3f;
@@ -20,38 +22,53 @@ public sealed partial class PhysicsWorld
     private const float SleepSpeed = 0.316f;
     private const float SleepAngularSpeed = 1f;
 
-    private float sleepDelay = 0.5f;
+    private readonly Simulation _simulation;
+    private readonly GameTime _time;
+    private float _delay = 0.5f;
 
-    /// <summary>
-    /// Seconds a body must stay nearly still before it may sleep; bodies that touch sleep
-    /// together, once every one of them has. Asleep, a body costs nothing per step.
-    /// </summary>
-    public float SleepDelay
+    public SleepControl(Simulation simulation, GameTime time)
     {
-        get => sleepDelay;
-        set
-        {
-            sleepDelay = Math.Max(0f, value);
-            foreach (Rigidbody rb in bodies)
-            {
-                if (rb.Body is { } body)
-                {
-                    ApplySleep(body);
-                }
-            }
-        }
+        _simulation = simulation;
+        _time = time;
     }
 
-    private void ApplySleep(RigidBody body)
+    /// <summary>Seconds a body must stay nearly still before it may sleep (never negative).</summary>
+    public float Delay
     {
-        body.DeactivationTime = TimeSpan.FromSeconds(sleepDelay);
+        get => _delay;
+        set => _delay = Math.Max(0f, value);
+    }
+
+    public void ApplySleep(RigidBody body)
+    {
+        body.DeactivationTime = TimeSpan.FromSeconds(_delay);
         body.DeactivationThreshold = (SleepAngularSpeed, SleepSpeed);
     }
 
-    /// <summary>Awake dynamic bodies switch between their own damping and the settling one.</summary>
-    private void SettleSlowBodies()
+    /// <summary>Wakes a body that is not frozen; one that was settling takes its own damping back.</summary>
+    public void Wake(Rigidbody rb)
     {
-        foreach (RigidBody body in world.RigidBodies.Active)
+        if (rb.Body is not { } body || body.MotionType == MotionType.Static)
+        {
+            return;
+        }
+
+        if (rb.Settling)
+        {
+            rb.Settling = false;
+            ApplyDamping(rb);
+        }
+
+        if (!body.IsActive)
+        {
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Awake dynamic bodies switch between their own damping and the settling one.</summary>
+    public void SettleSlowBodies()
+    {
+        foreach (RigidBody body in _simulation.World.RigidBodies.Active)
         {
             if (body.Tag is not Rigidbody rb || body.MotionType != MotionType.Dynamic)
             {
@@ -70,14 +87,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void ApplyDamping(Rigidbody rb)
+    /// <summary>The body's own drag, or the settling damping while it settles.</summary>
+    public void ApplyDamping(Rigidbody rb)
     {
         if (rb.Body is not { } body)
         {
             return;
         }
 
-        float dt = engine.Time.FixedDeltaTime;
+        float dt = _time.FixedDeltaTime;
         body.Damping = rb.Settling
             ? SettleDamping
             : (Math.Clamp(rb.drag * dt, 0f, 1f), Math.Clamp(rb.angularDrag * dt, 0f, 1f));
