@@ -89,13 +89,12 @@ public class EndToEndTests
             position: [0, 1, 0]
             components:
               - ArrowController: { speed: 20, minXPosition: -5, maxXPosition: 5, curve: [[0, 0.5], [0.85, 0.5], [1.05, -0.5], [2, -1]] }
+              - ArrowRestarter: { firstArrow: { ref: FirstArrow }, arrowTemplate: { template: Arrow }, arrowCount: 0 }
           - name: Pool
             components: [{ ArrowPool: { arrow: { template: Arrow }, amount: 4 } }]
           - template: Arrow
             name: FirstArrow
             position: [0, 1, 0]
-          - name: Restarter
-            components: [{ ArrowRestarter: { firstArrow: { ref: FirstArrow }, arrowTemplate: { template: Arrow }, arrowCount: 0 } }]
           - name: Zoning
             components: [{ ZoningManager: { palettes: [Looks], levelsPerPalette: 3 } }]
           - name: Ground

@@ -160,6 +160,7 @@ public class VolleyTests
         var level = new TestLevel { UseSlowmo = useSlowmo, ArmyZ = 103f, PlaceFirstArrow = false }.Load();
         level.Controller.movement = Movement.TAP;
         level.Step();
+        level.Game.LevelInGame(); // slow motion comes only to a volley in play
         return level;
     }
 

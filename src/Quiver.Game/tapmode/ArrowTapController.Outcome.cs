@@ -29,15 +29,6 @@ public partial class ArrowTapController
         volleyDown = false;
     }
 
-    // The tap restart puts its own object back where it started and hangs the next volley
-    // under it: in a tap level that object is this one, or restarted volleys stay behind.
-    private void CheckRestarter()
-    {
-        var restarter = ArrowRestarter.instance;
-        if (restarter is not null && restarter.SceneObject != SceneObject)
-            Log.Warning($"{Name}: the volley restarter sits on '{restarter.Name}'; in a tap level it belongs on the tap volley's object '{Name}', or restarted tap volleys start where this one stopped");
-    }
-
     // A volley restarted before it was down (the R key) is replaced: arrows of it still
     // listed would otherwise ride on with the next one, unlisted.
     private void RemoveStragglers()

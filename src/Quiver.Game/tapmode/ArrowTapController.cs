@@ -8,7 +8,7 @@ namespace Quiver.Game;
 /// tap it flies down the course at a fixed forward speed, falls under gravity and gets an
 /// upward kick per tap, noses along its direction of travel, and lets the follow camera go
 /// when it ends up below the army near the end of the course. When its last arrow is down it
-/// stops going forward and can no longer rise, and a second later it decides the volley.
+/// holds still where it is, and a second later it decides the volley.
 /// </summary>
 public partial class ArrowTapController : Component, ITapFlightController
 {
@@ -51,12 +51,24 @@ public partial class ArrowTapController : Component, ITapFlightController
     {
         tapCooldown = tapCooldown0;
         BackupSpeeds();
-        CheckRestarter();
-        GestureHandler.OnTap += Tapped;
+        GestureHandler.OnTap += PlayerTapped;
     }
 
     // The tap event outlives the scene: a controller destroyed with its volley hears no more taps.
-    protected override void OnDestroy() => GestureHandler.OnTap -= Tapped;
+    protected override void OnDestroy() => GestureHandler.OnTap -= PlayerTapped;
+
+    // A tap of the player's counts only in play, and never one on a button or a panel: a tap
+    // on the menu, or on the ready screen before the level has started, would spend a volley
+    // the level never judges (its state is not in game), leaving it without an end. The tap
+    // that starts the level counts: the level is in game by the time the finger lifts.
+    private void PlayerTapped()
+    {
+        if (GameManager.instance?.gameState != GameState.INGAME)
+            return;
+        if (InputHandler.instance is { } touches && Input.IsPointerOverInterface(touches.lastTouchPoint))
+            return;
+        Tapped();
+    }
 
     /// <summary>One tap: the first one launches the volley; each gives it an upward kick, 1.5 kicks while falling.</summary>
     public void Tapped()
@@ -89,6 +101,13 @@ public partial class ArrowTapController : Component, ITapFlightController
         tapCooldown = tapCooldown - dt > 0f ? tapCooldown - dt : 0f;
         if (!isStarted)
             return;
+        // A spent volley stays where its last arrow came down, and the camera with it: an empty
+        // controller left to fall would take the camera under the ground.
+        if (activeArrowList.Count == 0)
+        {
+            upSpeed = 0f;
+            return;
+        }
         upSpeed -= dt * gravity;
         upSpeed = upSpeed < minYVelocity ? minYVelocity : upSpeed > maxYVelocity ? maxYVelocity : upSpeed;
         if (isMoving)

@@ -106,8 +106,10 @@ public partial class ArrowController
                 cameraLocked = true;
             lookBalancer += LookFactor * (LockedLookTarget - lookBalancer);
         }
-        else if (p > SlowmoThreshold && useSlowmo && !usedSlowmo)
+        else if (p > SlowmoThreshold && useSlowmo && !usedSlowmo && GameManager.instance?.gameState == GameState.INGAME)
         {
+            // Only a volley in flight gets the moment: a pivot left in the band after its volley
+            // came down must not slow the ready screen and launch the next volley slow.
             TimescaleManager.instance?.SlowmoOn();
             usedSlowmo = true;
         }

@@ -27,7 +27,21 @@ public class ArrowRestarter : Component
 
     protected override void Awake() => instance = this;
 
-    protected override void Start() => BackupValues();
+    protected override void Start()
+    {
+        BackupValues();
+        CheckPlace();
+    }
+
+    // A restart puts this object back where it began: it belongs on the volley's own object
+    // (the steering controller's pivot, or the tap volley), or the next volley, and the camera
+    // that follows it, start where the last one stopped.
+    private void CheckPlace()
+    {
+        var volley = TapFlight.controller?.SceneObject ?? ArrowController.instance?.SceneObject;
+        if (volley is not null && volley != SceneObject)
+            Log.Warning($"{Name}: the volley restarter sits on '{Name}'; it belongs on the volley's object '{volley.Name}', or each further volley, and the camera, start where the last one stopped");
+    }
 
     private void BackupValues()
     {
@@ -57,6 +71,7 @@ public class ArrowRestarter : Component
         controller.lockReady = false;
         controller.cameraLocked = false;
         controller.usedSlowmo = false;
+        CamFollow.Instance?.Recenter();
         ClearUp();
     }
 
@@ -72,7 +87,10 @@ public class ArrowRestarter : Component
         GameManager.instance!.ArcherReady();
         var follow = CamFollow.Instance;
         if (follow is not null)
+        {
             follow.isFollowing = true;
+            follow.Recenter();
+        }
         TapFlight.controller?.Reset();
         ClearUp();
     }

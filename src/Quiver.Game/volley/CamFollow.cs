@@ -48,14 +48,30 @@ public class CamFollow : Component
     {
         if (!isFollowing || target is null)
             return;
-        var t = target.Position;
-        var x = lockX ? initialPosition.X - offset.X : t.X;
-        var followed = new Vector3(x, t.Y, t.Z);
+        var followed = Followed(target.Position);
         var goal = followed + offset;
         Transform.Position = QMath.SmoothDamp(Transform.Position, goal, ref vel, smoothTime, Time.DeltaTime);
         if (lookAtTarget)
             Transform.LookAt(followed + lookOffset);
     }
+
+    /// <summary>
+    /// Puts the camera where its follow is headed, at once and with no glide left, looking
+    /// as the follow looks: a new volley on the bow is framed as the level's first one was,
+    /// with no sweep back over the course.
+    /// </summary>
+    public void Recenter()
+    {
+        if (target is null)
+            return;
+        var followed = Followed(target.Position);
+        vel = Vector3.Zero;
+        Transform.Position = followed + offset;
+        if (lookAtTarget)
+            Transform.LookAt(followed + lookOffset);
+    }
+
+    private Vector3 Followed(Vector3 t) => new(lockX ? initialPosition.X - offset.X : t.X, t.Y, t.Z);
 
     public void SetNewTarget(Transform newTarget) => target = newTarget;
 

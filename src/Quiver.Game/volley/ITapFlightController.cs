@@ -6,5 +6,8 @@ namespace Quiver.Game;
 /// </summary>
 public interface ITapFlightController
 {
+    /// <summary>The tap volley's own object, which carries its arrows.</summary>
+    Quiver.Platform.SceneObject SceneObject { get; }
+
     void Reset();
 }

@@ -147,12 +147,11 @@ internal sealed class TestLevel : IDisposable
 
         if (PlaceFirstArrow)
             FirstArrow = e.Instantiate(ArrowTemplate, FirstArrowAt, Quaternion.Identity);
-        Restarter = e.Add<ArrowRestarter>("Restarter", Vector3.Zero, r =>
-        {
-            r.firstArrow = FirstArrow?.Transform;
-            r.arrowTemplate = ArrowTemplate;
-            r.arrowCount = ArrowCount;
-        });
+        // on the volley's pivot, which each restart brings back to the bow
+        Restarter = Controller.SceneObject.AddComponent<ArrowRestarter>();
+        Restarter.firstArrow = FirstArrow?.Transform;
+        Restarter.arrowTemplate = ArrowTemplate;
+        Restarter.arrowCount = ArrowCount;
 
         if (WithTimescale)
             Timescale = e.Add<TimescaleManager>("Timescale", Vector3.Zero);

@@ -22,7 +22,8 @@ public class TapFlightTests
     [MemberData(nameof(SpeedTable))]
     public void Taps_and_gravity_give_the_vertical_speed(string script, float expected, int acceptedTaps)
     {
-        using var level = new TapLevel { Ground = false, ArmyZ = 1000f }.Load();
+        // high enough that its arrow still flies after 3 s of falling: a spent volley holds still
+        using var level = new TapLevel { Ground = false, ArmyZ = 1000f, VolleyAt = new Vector3(0f, 100f, 0f) }.Load();
         level.Step(6); // past the cooldown the start hook sets
         foreach (var action in script.Split(' '))
         {
