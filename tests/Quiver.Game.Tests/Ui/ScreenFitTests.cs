@@ -40,8 +40,8 @@ public class ScreenFitTests
             var texts = new List<UIDrawCommand>();
             foreach (var c in commands)
             {
-                if (c.WorldSpace)
-                    continue;
+                if (c.WorldSpace || c.Source!.Transform.Parent?.SceneObject.GetComponent<UIConfetti>() is not null)
+                    continue; // confetti falls in from above the screen
                 Assert.True(Inside(c.Rect, new Rect(0, 0, width, height), 1f), $"{what}: {Name(c)} at {c.Rect} runs off the screen");
                 if (c.Kind != UIDrawKind.Text)
                     continue;
