@@ -49,6 +49,6 @@ public class ZoningManager : Component
 
     public ColorGradient GetGradient(Gradients gradient) => Active.gradients[(int)gradient];
 
-    private Palette Active =>
+    private static Palette Active =>
         instance?.activePalette ?? throw new InvalidOperationException("the zoning manager has no palette");
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Quiver.Platform;
 
@@ -11,6 +13,9 @@ public class ScreenCaptureBehavior : Component
 {
     public const string CounterKey = "ss";
 
+    private static readonly SearchValues<char> FolderChars = SearchValues.Create("/\\:");
+
+    [SuppressMessage("Usage", "CA2211", Justification = "the screenshot number is one static counter shared by every capture component, as the content and tests name it")]
     public static int counter;
 
     /// <summary>A plain file-name start; one with folders or ".." in it is refused.</summary>
@@ -46,6 +51,6 @@ public class ScreenCaptureBehavior : Component
     internal static bool IsPlainPrefix(string? value) =>
         string.IsNullOrEmpty(value)
         || (value.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
-            && value.IndexOfAny(new[] { '/', '\\', ':' }) < 0
+            && value.AsSpan().IndexOfAny(FolderChars) < 0
             && !value.Contains("..", StringComparison.Ordinal));
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quiver.Platform;
 
@@ -115,6 +116,7 @@ public partial class ArrowController : Component
         Log.Info("New leader");
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "called by name through Invoke, which finds instance methods")]
     private void StateCheck() => VolleyOutcome.Judge(static restarter => restarter.ReSpawn());
 
     public void FreeCamera()

@@ -119,7 +119,7 @@ public class ArrowRestarter : Component
         _gates.Clear();
     }
 
-    private void Lose()
+    private static void Lose()
     {
         GameManager.instance!.Fail();
         ArmyController.instance!.StartBattle();

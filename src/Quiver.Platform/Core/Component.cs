@@ -130,7 +130,7 @@ public abstract partial class Component
     public void StopCoroutine(Routine? routine)
     {
         if (routine is not null)
-            Engine.Scheduler.Stop(routine);
+            Scheduler.Stop(routine);
     }
 
     public void StopAllCoroutines() => Engine.Scheduler.StopAll(this);

@@ -65,7 +65,7 @@ internal sealed class Lifecycle
         {
             var child = t.GetChild(i).SceneObject;
             if (child.InScene != obj.InScene)
-                _engine.SetInScene(child, obj.InScene);
+                Engine.SetInScene(child, obj.InScene);
             RefreshSubtree(child);
         }
     }
