@@ -1,6 +1,6 @@
 using System.Buffers;
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Quiver.Platform;
 
 namespace Quiver.Game;
@@ -15,8 +15,14 @@ public class ScreenCaptureBehavior : Component
 
     private static readonly SearchValues<char> FolderChars = SearchValues.Create("/\\:");
 
-    [SuppressMessage("Usage", "CA2211", Justification = "the screenshot number is one static counter shared by every capture component, as the content and tests name it")]
-    public static int counter;
+    private static readonly EngineLocal<StrongBox<int>> s_counter = new();
+
+    /// <summary>The number of the next screenshot, one counter for every capture component of the engine.</summary>
+    public static int counter
+    {
+        get => s_counter.Value?.Value ?? 0;
+        private set => (s_counter.Value ??= new StrongBox<int>()).Value = value;
+    }
 
     /// <summary>A plain file-name start; one with folders or ".." in it is refused.</summary>
     public string prefix = "";

@@ -13,9 +13,9 @@ namespace Quiver.Game;
 /// </summary>
 public partial class ArrowController : Component
 {
-    private static ArrowController? s_instance;
+    private static readonly EngineLocal<ArrowController> s_instance = new();
 
-    public static ArrowController? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static ArrowController? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public Movement movement = Movement.SWIPE;
     private float xDragAmount;

@@ -71,7 +71,7 @@ public abstract partial class Component
 
     protected GameRandom Random => Engine.Random;
 
-    protected InputState Input => Engine.Input;
+    protected FrameInput Input => Engine.Input;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
