@@ -39,9 +39,9 @@ public class KitTests
 
     private sealed class Fingers : IInputSource
     {
-        public readonly Dictionary<int, Action<Quiver.Platform.InputState>> At = new();
+        public readonly Dictionary<int, Action<FrameInput>> At = new();
 
-        public void Poll(Engine engine, Quiver.Platform.InputState input)
+        public void Poll(Engine engine, FrameInput input)
         {
             if (At.TryGetValue(engine.Time.FrameCount, out var act))
                 act(input);
@@ -116,6 +116,42 @@ public class KitTests
         InputHandler.OnStart -= first;
         InputHandler.OnStart -= second;
         Assert.Equal(new[] { 1, 2 }, calls);
+    }
+
+    [Fact]
+    public void Each_engine_keeps_its_own_touch_subscribers_and_managers()
+    {
+        InputStateHandler stale = () => throw new InvalidOperationException("a disposed engine's subscriber heard a touch");
+        using (var gone = new TestWorld())
+        {
+            gone.Load(e => e.Add<InputHandler>("Input", Vector3.Zero));
+            InputHandler.OnStart += stale; // never unsubscribed
+        }
+        using var quiet = new TestWorld();
+        using var touched = new TestWorld();
+        var logs = new Dictionary<TestWorld, TouchLog>();
+        var handlers = new Dictionary<TestWorld, InputHandler>();
+        foreach (var world in new[] { quiet, touched })
+            world.Load(e =>
+            {
+                handlers[world] = e.Add<InputHandler>("Input", Vector3.Zero);
+                logs[world] = e.Add<TouchLog>("Log", Vector3.Zero);
+            });
+        var fingers = new Fingers();
+        fingers.At[1] = i => i.PointerPressed(0, new Vector2(100, 100));
+        fingers.At[3] = i => i.PointerReleased(0, new Vector2(100, 100));
+        touched.Engine.InputSource = fingers;
+
+        for (var frame = 0; frame < 5; frame++)
+        {
+            quiet.Step();
+            Assert.Same(handlers[quiet], InputHandler.instance);
+            touched.Step();
+            Assert.Same(handlers[touched], InputHandler.instance);
+        }
+
+        Assert.Empty(logs[quiet].Events);
+        Assert.Equal(new[] { "start", "hold", "hold", "release" }, logs[touched].Events);
     }
 
     // ---- registry ----

@@ -10,7 +10,7 @@ namespace Quiver.Bench.Fx;
 /// Run: dotnet run -c Release --project bench/Quiver.Bench -- --filter *FxBench*
 /// </summary>
 [MemoryDiagnoser]
-public class FxBench
+public class FxBench : IDisposable
 {
     private Engine _tweenEngine = null!;
     private Engine _animatorEngine = null!;
@@ -60,11 +60,20 @@ public class FxBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
-        _tweenEngine.Dispose();
-        _animatorEngine.Dispose();
-        _particleEngine.Dispose();
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    // The benchmark runner derives from this class, so it is not sealed.
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing)
+            return;
+        _tweenEngine?.Dispose();
+        _animatorEngine?.Dispose();
+        _particleEngine?.Dispose();
     }
 
     /// <summary>Two ping-pong tweens per object (scale punch, swing).</summary>

@@ -25,12 +25,12 @@ internal sealed class GameWindow : IDisposable
         return new GameWindow(window);
     }
 
-    public int Width => RenderWindow.Width;
+    public static int Width => RenderWindow.Width;
 
-    public int Height => RenderWindow.Height;
+    public static int Height => RenderWindow.Height;
 
     /// <summary>The close button was pressed.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public static bool CloseRequested => Raylib.WindowShouldClose();
 
     public void Dispose() => _window.Dispose();
 }

@@ -39,7 +39,7 @@ public static class WindowRunner
         var engine = session.Engine;
         var overlay = new FrameOverlay();
         var limit = options.Frames ?? int.MaxValue;
-        while (!window.CloseRequested)
+        while (!GameWindow.CloseRequested)
         {
             var frameTime = Raylib.GetFrameTime();
             // The first frames' time is the loading and the first uploads to the GPU, not play.

@@ -5,9 +5,9 @@ namespace Quiver.Game;
 /// <summary>The archer: idle while a volley waits, shooting while one flies. Its position is where the course starts.</summary>
 public class ArcherBehavior : Component
 {
-    private static ArcherBehavior? s_instance;
+    private static readonly EngineLocal<ArcherBehavior> s_instance = new();
 
-    public static ArcherBehavior? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static ArcherBehavior? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public Animator? animator;
 

@@ -11,9 +11,9 @@ namespace Quiver.Game;
 /// </summary>
 public class ArmyController : Component
 {
-    private static ArmyController? s_instance;
+    private static readonly EngineLocal<ArmyController> s_instance = new();
 
-    public static ArmyController? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static ArmyController? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public List<EnemyBehavior> army = new();
     private readonly List<EnemyBehavior> deads = new();

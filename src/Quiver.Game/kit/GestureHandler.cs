@@ -11,11 +11,18 @@ namespace Quiver.Game;
 /// </summary>
 public class GestureHandler : Component
 {
-    public static event GestureStateHandler? OnSwipeLeft;
-    public static event GestureStateHandler? OnSwipeRight;
-    public static event GestureStateHandler? OnSwipeUp;
-    public static event GestureStateHandler? OnSwipeDown;
-    public static event GestureStateHandler? OnTap;
+    private static readonly EngineLocal<GestureStateHandler> s_onSwipeLeft = new();
+    private static readonly EngineLocal<GestureStateHandler> s_onSwipeRight = new();
+    private static readonly EngineLocal<GestureStateHandler> s_onSwipeUp = new();
+    private static readonly EngineLocal<GestureStateHandler> s_onSwipeDown = new();
+    private static readonly EngineLocal<GestureStateHandler> s_onTap = new();
+
+    // Subscribers are kept per engine: each engine raises only to its own scene's.
+    public static event GestureStateHandler? OnSwipeLeft { add => s_onSwipeLeft.Value += value; remove => s_onSwipeLeft.Value -= value; }
+    public static event GestureStateHandler? OnSwipeRight { add => s_onSwipeRight.Value += value; remove => s_onSwipeRight.Value -= value; }
+    public static event GestureStateHandler? OnSwipeUp { add => s_onSwipeUp.Value += value; remove => s_onSwipeUp.Value -= value; }
+    public static event GestureStateHandler? OnSwipeDown { add => s_onSwipeDown.Value += value; remove => s_onSwipeDown.Value -= value; }
+    public static event GestureStateHandler? OnTap { add => s_onTap.Value += value; remove => s_onTap.Value -= value; }
 
     private float startTouchTime;
     private Vector2 startTouchPosition;
@@ -59,21 +66,21 @@ public class GestureHandler : Component
         }
         // A swipe that was too quick or too slow may still be a tap.
         if (travel <= maxDistanceForTap && elapsed <= maxTimeForTap)
-            OnTap?.Invoke();
+            s_onTap.For(Engine)?.Invoke();
     }
 
     // dx, dy run from the end back to the start: a finger moving right gives dx < 0.
-    private static void RaiseSwipe(float dx, float dy)
+    private void RaiseSwipe(float dx, float dy)
     {
         var ax = MathF.Abs(dx);
         var ay = MathF.Abs(dy);
         if (dx < 0f && ax >= ay)
-            OnSwipeRight?.Invoke();
+            s_onSwipeRight.For(Engine)?.Invoke();
         else if (dx > 0f && ax >= ay)
-            OnSwipeLeft?.Invoke();
+            s_onSwipeLeft.For(Engine)?.Invoke();
         else if (dy > 0f && ay >= ax)
-            OnSwipeDown?.Invoke();
+            s_onSwipeDown.For(Engine)?.Invoke();
         else if (dy < 0f && ay >= ax)
-            OnSwipeUp?.Invoke();
+            s_onSwipeUp.For(Engine)?.Invoke();
     }
 }

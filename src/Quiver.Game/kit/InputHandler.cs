@@ -6,20 +6,27 @@ namespace Quiver.Game;
 /// <summary>
 /// The scene's one source of touch input: a five-state touch machine and the first
 /// finger's scaled movement, published every frame through class-level events. The events
-/// outlive scenes, so subscribers subscribe in their start hook and unsubscribe in their
-/// destroy hook.
+/// outlive scenes (their subscribers are kept per engine), so subscribers subscribe in their
+/// start hook and unsubscribe in their destroy hook.
 /// </summary>
 public class InputHandler : Component
 {
-    private static InputHandler? s_instance;
+    private static readonly EngineLocal<InputHandler> s_instance = new();
 
-    public static InputHandler? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static InputHandler? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
-    public static event InputMovementHandler? OnMove;
-    public static event InputStateHandler? OnIdle;
-    public static event InputStateHandler? OnStart;
-    public static event InputStateHandler? OnHold;
-    public static event InputStateHandler? OnRelease;
+    private static readonly EngineLocal<InputMovementHandler> s_onMove = new();
+    private static readonly EngineLocal<InputStateHandler> s_onIdle = new();
+    private static readonly EngineLocal<InputStateHandler> s_onStart = new();
+    private static readonly EngineLocal<InputStateHandler> s_onHold = new();
+    private static readonly EngineLocal<InputStateHandler> s_onRelease = new();
+
+    // Subscribers are kept per engine: each engine raises only to its own scene's.
+    public static event InputMovementHandler? OnMove { add => s_onMove.Value += value; remove => s_onMove.Value -= value; }
+    public static event InputStateHandler? OnIdle { add => s_onIdle.Value += value; remove => s_onIdle.Value -= value; }
+    public static event InputStateHandler? OnStart { add => s_onStart.Value += value; remove => s_onStart.Value -= value; }
+    public static event InputStateHandler? OnHold { add => s_onHold.Value += value; remove => s_onHold.Value -= value; }
+    public static event InputStateHandler? OnRelease { add => s_onRelease.Value += value; remove => s_onRelease.Value -= value; }
 
     private int inputCounter;
     public float sensitivityHorizontal;
@@ -77,13 +84,13 @@ public class InputHandler : Component
         movement = next;
 
         if (movement.LengthSquared() >= 1e-10f)
-            OnMove?.Invoke(movement);
+            s_onMove.For(Engine)?.Invoke(movement);
         switch (state)
         {
-            case InputState.STARTED: OnStart?.Invoke(); break;
-            case InputState.HOLD: OnHold?.Invoke(); break;
-            case InputState.RELEASE: OnRelease?.Invoke(); break;
-            case InputState.IDLE: OnIdle?.Invoke(); break;
+            case InputState.STARTED: s_onStart.For(Engine)?.Invoke(); break;
+            case InputState.HOLD: s_onHold.For(Engine)?.Invoke(); break;
+            case InputState.RELEASE: s_onRelease.For(Engine)?.Invoke(); break;
+            case InputState.IDLE: s_onIdle.For(Engine)?.Invoke(); break;
         }
     }
 }

@@ -9,9 +9,9 @@ namespace Quiver.Game;
 /// </summary>
 public class ParticleManager : Component
 {
-    private static ParticleManager? s_instance;
+    private static readonly EngineLocal<ParticleManager> s_instance = new();
 
-    public static ParticleManager? Instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static ParticleManager? Instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public SceneObject[] particleEffectTemplates = Array.Empty<SceneObject>();
     [NonContent] public Queue<ParticleSystem>[] particleEffects = Array.Empty<Queue<ParticleSystem>>();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quiver.Platform;
 
 namespace Quiver.Game;
@@ -10,12 +11,18 @@ namespace Quiver.Game;
 /// </summary>
 public class ReferenceList : Component
 {
-    private static ReferenceList? s_instance;
+    private static readonly EngineLocal<ReferenceList> s_instance = new();
+
+    private static readonly EngineLocal<StrongBox<int>> s_counter = new();
 
     /// <summary>Last number handed out as an ID; counts on across scene loads so IDs stay unique.</summary>
-    public static int counter { get; private set; }
+    public static int counter
+    {
+        get => s_counter.Value?.Value ?? 0;
+        private set => (s_counter.Value ??= new StrongBox<int>()).Value = value;
+    }
 
-    public static ReferenceList? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static ReferenceList? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     private readonly Dictionary<string, List<Group>> memberships = new(StringComparer.Ordinal);
     private readonly Dictionary<Group, List<Component>> references = new();

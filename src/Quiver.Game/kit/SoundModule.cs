@@ -5,9 +5,9 @@ namespace Quiver.Game;
 /// <summary>One-shot sounds on a small set of audio sources taken in turn.</summary>
 public class SoundModule : Component
 {
-    private static SoundModule? s_instance;
+    private static readonly EngineLocal<SoundModule> s_instance = new();
 
-    public static SoundModule? Instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static SoundModule? Instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public AudioSource[] sources = Array.Empty<AudioSource>();
     public AudioClip[] clips = Array.Empty<AudioClip>();

@@ -7,9 +7,9 @@ public class VibrationHandler : Component
 {
     public const string VibrateKey = "VibrateOn";
 
-    private static VibrationHandler? s_instance;
+    private static readonly EngineLocal<VibrationHandler> s_instance = new();
 
-    public static VibrationHandler? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static VibrationHandler? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public bool allowedToVibrate;
 

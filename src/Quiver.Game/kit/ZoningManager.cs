@@ -8,9 +8,9 @@ namespace Quiver.Game;
 /// </summary>
 public class ZoningManager : Component
 {
-    private static ZoningManager? s_instance;
+    private static readonly EngineLocal<ZoningManager> s_instance = new();
 
-    public static ZoningManager? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static ZoningManager? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public List<Palette> palettes = new();
     public int levelsPerPalette;
@@ -49,6 +49,6 @@ public class ZoningManager : Component
 
     public ColorGradient GetGradient(Gradients gradient) => Active.gradients[(int)gradient];
 
-    private Palette Active =>
+    private static Palette Active =>
         instance?.activePalette ?? throw new InvalidOperationException("the zoning manager has no palette");
 }

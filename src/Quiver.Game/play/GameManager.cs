@@ -11,9 +11,9 @@ namespace Quiver.Game;
 /// </summary>
 public class GameManager : Component
 {
-    private static GameManager? s_instance;
+    private static readonly EngineLocal<GameManager> s_instance = new();
 
-    public static GameManager? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static GameManager? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public GameType gameType = GameType.SIMPLERUNNER;
     public GameState gameState;

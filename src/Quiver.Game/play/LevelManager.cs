@@ -11,9 +11,9 @@ namespace Quiver.Game;
 /// </summary>
 public class LevelManager : Component
 {
-    private static LevelManager? s_instance;
+    private static readonly EngineLocal<LevelManager> s_instance = new();
 
-    public static LevelManager? Instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static LevelManager? Instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public int currentLevel;
     public int levelCount;

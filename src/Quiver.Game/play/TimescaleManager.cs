@@ -14,9 +14,9 @@ public class TimescaleManager : Component
 
     private const float SlidePeriod = 0.05f;
 
-    private static TimescaleManager? s_instance;
+    private static readonly EngineLocal<TimescaleManager> s_instance = new();
 
-    public static TimescaleManager? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static TimescaleManager? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public float currentTimeScale = 1f;
     public float slowTimeScale = 0.2f;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Quiver.Platform;
 
 namespace Quiver.Game;
@@ -52,5 +53,6 @@ public partial class ArrowTapController
         Invoke(nameof(StateCheck), SettleTime);
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "called by name through Invoke, which finds instance methods")]
     private void StateCheck() => VolleyOutcome.Judge(static restarter => restarter.ReSpawnTap());
 }

@@ -18,7 +18,7 @@ public partial class ArrowTapController : Component, ITapFlightController
     private const float ReleaseFraction = 0.98f;
     private const float ReleaseDepth = 1f;
 
-    private static ArrowTapController? s_instance;
+    private static readonly EngineLocal<ArrowTapController> s_instance = new();
 
     public float tapCooldown0 = 0.05f;
     private float tapCooldown = 0.05f;
@@ -29,7 +29,7 @@ public partial class ArrowTapController : Component, ITapFlightController
     public float minYVelocity = -15f;
     public float tapPower = 8f;
 
-    public static ArrowTapController? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static ArrowTapController? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public List<TapArrowBehaviour> activeArrowList = new();
     private bool isStarted;

@@ -15,9 +15,9 @@ public partial class CanvasHandler : Component, IScreenController
 
     private const string LevelPrefix = "LEVEL ";
 
-    private static CanvasHandler? s_instance;
+    private static readonly EngineLocal<CanvasHandler> s_instance = new();
 
-    public static CanvasHandler? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static CanvasHandler? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public SceneObject? startPanel;
     public SceneObject? gamePanel;

@@ -5,9 +5,9 @@ namespace Quiver.Game;
 /// <summary>Makes short pops from a label template at a fixed point of the screen; each is gone after 0.7 s.</summary>
 public class CanvasMessageText : Component
 {
-    private static CanvasMessageText? s_instance;
+    private static readonly EngineLocal<CanvasMessageText> s_instance = new();
 
-    public static CanvasMessageText? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static CanvasMessageText? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public Text? textTemplate;
     public SceneObject? messagePoint;

@@ -7,9 +7,9 @@ namespace Quiver.Game;
 /// <summary>The shots-left counter in the world, facing the camera; hides itself for good at 0.</summary>
 public class LeftArrowText : Component
 {
-    private static LeftArrowText? s_instance;
+    private static readonly EngineLocal<LeftArrowText> s_instance = new();
 
-    public static LeftArrowText? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static LeftArrowText? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public Text? countText;
     public int number = 2;

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Quiver.Platform;
 
 namespace Quiver.Game;
@@ -11,7 +13,16 @@ public class ScreenCaptureBehavior : Component
 {
     public const string CounterKey = "ss";
 
-    public static int counter;
+    private static readonly SearchValues<char> FolderChars = SearchValues.Create("/\\:");
+
+    private static readonly EngineLocal<StrongBox<int>> s_counter = new();
+
+    /// <summary>The number of the next screenshot, one counter for every capture component of the engine.</summary>
+    public static int counter
+    {
+        get => s_counter.Value?.Value ?? 0;
+        private set => (s_counter.Value ??= new StrongBox<int>()).Value = value;
+    }
 
     /// <summary>A plain file-name start; one with folders or ".." in it is refused.</summary>
     public string prefix = "";
@@ -46,6 +57,6 @@ public class ScreenCaptureBehavior : Component
     internal static bool IsPlainPrefix(string? value) =>
         string.IsNullOrEmpty(value)
         || (value.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
-            && value.IndexOfAny(new[] { '/', '\\', ':' }) < 0
+            && value.AsSpan().IndexOfAny(FolderChars) < 0
             && !value.Contains("..", StringComparison.Ordinal));
 }

@@ -7,6 +7,6 @@ namespace Quiver.Game;
 internal static class StartControls
 {
     /// <summary>Where touch 0 is, or the pointer when no finger is down.</summary>
-    public static Vector2 FirstTouchPoint(Quiver.Platform.InputState input) =>
+    public static Vector2 FirstTouchPoint(FrameInput input) =>
         input.TouchCount > 0 ? input.GetTouch(0).Position : input.PointerPosition;
 }

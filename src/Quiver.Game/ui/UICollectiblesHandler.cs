@@ -7,9 +7,9 @@ namespace Quiver.Game;
 /// <summary>The currency counters, and the currency icons that fly from a picked-up item to the counter.</summary>
 public class UICollectiblesHandler : Component
 {
-    private static UICollectiblesHandler? s_instance;
+    private static readonly EngineLocal<UICollectiblesHandler> s_instance = new();
 
-    public static UICollectiblesHandler? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static UICollectiblesHandler? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public Text? currencyText;
     public Text? currencyFinalText;

@@ -10,9 +10,9 @@ namespace Quiver.Game;
 /// </summary>
 public class WorldLabelLayout : Component
 {
-    private static WorldLabelLayout? s_instance;
+    private static readonly EngineLocal<WorldLabelLayout> s_instance = new();
 
-    public static WorldLabelLayout? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static WorldLabelLayout? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     /// <summary>The HUD's parts at the top of the screen; the band reaches down to the lowest shown one.</summary>
     public List<RectTransform> hudBands = new();

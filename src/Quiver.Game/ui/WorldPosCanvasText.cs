@@ -12,9 +12,9 @@ public class WorldPosCanvasText : Component
     /// <summary>What a pop shows when it is given no text.</summary>
     public const string DefaultText = "+1";
 
-    private static WorldPosCanvasText? s_instance;
+    private static readonly EngineLocal<WorldPosCanvasText> s_instance = new();
 
-    public static WorldPosCanvasText? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static WorldPosCanvasText? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public Text? textTemplate;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quiver.Platform;
 
@@ -12,9 +13,9 @@ namespace Quiver.Game;
 /// </summary>
 public partial class ArrowController : Component
 {
-    private static ArrowController? s_instance;
+    private static readonly EngineLocal<ArrowController> s_instance = new();
 
-    public static ArrowController? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static ArrowController? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public Movement movement = Movement.SWIPE;
     private float xDragAmount;
@@ -115,6 +116,7 @@ public partial class ArrowController : Component
         Log.Info("New leader");
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "called by name through Invoke, which finds instance methods")]
     private void StateCheck() => VolleyOutcome.Judge(static restarter => restarter.ReSpawn());
 
     public void FreeCamera()

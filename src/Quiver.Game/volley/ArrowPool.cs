@@ -9,9 +9,9 @@ namespace Quiver.Game;
 /// </summary>
 public class ArrowPool : Component
 {
-    private static ArrowPool? s_instance;
+    private static readonly EngineLocal<ArrowPool> s_instance = new();
 
-    public static ArrowPool? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static ArrowPool? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public SceneObject? arrow;
     public int amount;

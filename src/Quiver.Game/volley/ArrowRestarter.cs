@@ -10,7 +10,7 @@ namespace Quiver.Game;
 /// </summary>
 public class ArrowRestarter : Component
 {
-    private static ArrowRestarter? s_instance;
+    private static readonly EngineLocal<ArrowRestarter> s_instance = new();
 
     private Quaternion rot0;
     private Vector3 pos0;
@@ -21,7 +21,7 @@ public class ArrowRestarter : Component
     private Quaternion arrowRot0;
     private Vector3 arrowPos0;
 
-    public static ArrowRestarter? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static ArrowRestarter? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     private readonly List<MultiplierBehavior> _gates = new();
 
@@ -119,7 +119,7 @@ public class ArrowRestarter : Component
         _gates.Clear();
     }
 
-    private void Lose()
+    private static void Lose()
     {
         GameManager.instance!.Fail();
         ArmyController.instance!.StartBattle();

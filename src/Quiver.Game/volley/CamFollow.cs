@@ -14,7 +14,7 @@ public class CamFollow : Component
 {
     private const float TurnPeriod = 1f;
 
-    private static CamFollow? s_instance;
+    private static readonly EngineLocal<CamFollow> s_instance = new();
 
     public Transform? target;
     private Vector3 offset;
@@ -26,7 +26,7 @@ public class CamFollow : Component
     public bool lockX;
     private Vector3 initialPosition;
 
-    public static CamFollow? Instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static CamFollow? Instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public bool isFollowing = true;
 

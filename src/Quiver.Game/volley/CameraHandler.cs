@@ -6,13 +6,13 @@ namespace Quiver.Game;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Scene controls name the rig fields and the switch operations alike (startCamera, StartCamera).")]
 public class CameraHandler : Component
 {
-    private static CameraHandler? s_instance;
+    private static readonly EngineLocal<CameraHandler> s_instance = new();
 
     public Camera? startCamera;
     public Camera? gameCamera;
     public Camera? endCamera;
 
-    public static CameraHandler? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static CameraHandler? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     protected override void Awake() => instance = this;
 

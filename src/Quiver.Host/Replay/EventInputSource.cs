@@ -23,7 +23,7 @@ public sealed class EventInputSource : IInputSource
     /// <summary>The events of the last polled frame.</summary>
     public IReadOnlyList<InputEvent> LastEvents => _events;
 
-    public void Poll(Engine engine, InputState input)
+    public void Poll(Engine engine, FrameInput input)
     {
         _events.Clear();
         _source?.Collect(engine, _events);

@@ -26,7 +26,7 @@ public readonly record struct InputEvent(InputEventKind Kind, int Finger, float 
     public static InputEvent Resize(int width, int height) => new(InputEventKind.Resize, 0, width, height, Key.None);
 
     /// <summary>Hands the event to the engine's input state (or its screen, for a resize).</summary>
-    public void ApplyTo(Engine engine, InputState input)
+    public void ApplyTo(Engine engine, FrameInput input)
     {
         switch (Kind)
         {

@@ -15,7 +15,7 @@ internal static class BuildListFile
         var path = Path.Combine(library.Root, FileName);
         if (!File.Exists(path))
             return result;
-        var shown = library.Shown(path);
+        var shown = ContentLibrary.Shown(path);
         var root = library.Parse(path, shown, errors);
         if (root is null)
             return result;

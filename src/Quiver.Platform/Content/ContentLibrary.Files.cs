@@ -46,7 +46,7 @@ public sealed partial class ContentLibrary
     }
 
     /// <summary>How a file is named in messages: relative to the working folder when inside it.</summary>
-    internal string Shown(string path)
+    internal static string Shown(string path)
     {
         var full = Path.GetFullPath(path);
         var relative = Path.GetRelativePath(Environment.CurrentDirectory, full);

@@ -20,13 +20,13 @@ public static class ContentValidator
         using (var engine = new Engine())
         {
             var content = library.For(engine);
-            var buildList = library.Shown(Path.Combine(library.Root, BuildListFile.FileName));
+            var buildList = ContentLibrary.Shown(Path.Combine(library.Root, BuildListFile.FileName));
             foreach (var (name, line) in library.BuildEntries)
             {
                 var path = library.ScenePath(name);
                 if (!File.Exists(path))
                 {
-                    errors.Add(buildList, line, $"no scene file for '{name}': {library.Shown(path)} does not exist");
+                    errors.Add(buildList, line, $"no scene file for '{name}': {ContentLibrary.Shown(path)} does not exist");
                     continue;
                 }
                 scenes++;
@@ -58,7 +58,7 @@ public static class ContentValidator
         var errors = new ContentErrors();
         var library = new ContentLibrary(contentRoot, errors);
         var full = Path.GetFullPath(file);
-        var shown = library.Shown(full);
+        var shown = ContentLibrary.Shown(full);
         var relative = Path.GetRelativePath(library.Root, full).Replace(Path.DirectorySeparatorChar, '/');
         var folder = relative.Contains('/', StringComparison.Ordinal) ? relative[..relative.IndexOf('/', StringComparison.Ordinal)] : string.Empty;
         var name = Path.GetFileNameWithoutExtension(relative);

@@ -6,6 +6,8 @@ namespace Quiver.Platform;
 /// </summary>
 internal sealed class EngineContent
 {
+    private static readonly string[] SceneKeys = { "objects", "assets" };
+
     private readonly Dictionary<string, TemplateEntry> _templates = new(StringComparer.Ordinal);
     private readonly AssetTable _assets;
 
@@ -60,7 +62,7 @@ internal sealed class EngineContent
     /// <summary>Builds a scene file's objects into the engine; mistakes go to <paramref name="errors"/>.</summary>
     public void BuildScene(string path, ContentErrors errors)
     {
-        var shown = Library.Shown(path);
+        var shown = ContentLibrary.Shown(path);
         var root = Library.Parse(path, shown, errors);
         if (root is null)
             return;
@@ -89,7 +91,7 @@ internal sealed class EngineContent
                         reader.Error(value, $"'{key.Value}' takes {(key.Value == "objects" ? "a list of objects" : "a mapping of names to assets")}, got {value.Describe()}");
                     break;
                 default:
-                    reader.Error(key, $"unknown key '{key.Value}' in a scene{NameHints.MatchOrList(key.Value, new[] { "objects", "assets" }, "scene keys")}");
+                    reader.Error(key, $"unknown key '{key.Value}' in a scene{NameHints.MatchOrList(key.Value, SceneKeys, "scene keys")}");
                     break;
             }
         }

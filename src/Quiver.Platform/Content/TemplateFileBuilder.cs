@@ -20,7 +20,7 @@ internal sealed class TemplateFileBuilder
 
     public SceneObject? Build(ContentErrors errors)
     {
-        var shown = _content.Library.Shown(_path);
+        var shown = ContentLibrary.Shown(_path);
         var before = errors.Count;
         var node = _content.Library.Parse(_path, shown, errors);
         if (node is null)

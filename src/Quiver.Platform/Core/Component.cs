@@ -71,7 +71,7 @@ public abstract partial class Component
 
     protected GameRandom Random => Engine.Random;
 
-    protected InputState Input => Engine.Input;
+    protected FrameInput Input => Engine.Input;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
@@ -130,7 +130,7 @@ public abstract partial class Component
     public void StopCoroutine(Routine? routine)
     {
         if (routine is not null)
-            Engine.Scheduler.Stop(routine);
+            Scheduler.Stop(routine);
     }
 
     public void StopAllCoroutines() => Engine.Scheduler.StopAll(this);

@@ -165,7 +165,7 @@ public sealed partial class Engine
                 Lifecycle.RefreshSubtree(root);
     }
 
-    internal void SetInScene(SceneObject obj, bool inScene)
+    internal static void SetInScene(SceneObject obj, bool inScene)
     {
         obj.InScene = inScene;
         var t = obj.Transform;

@@ -13,7 +13,7 @@ public sealed partial class Engine
     /// <summary>
     /// The screen UI: layout, hit testing, clicks and the draw list. Made on first use (the
     /// first canvas to wake makes it), when it joins <see cref="FrameServices"/> and answers
-    /// <see cref="InputState.PointerOverInterface"/>.
+    /// <see cref="FrameInput.PointerOverInterface"/>.
     /// </summary>
     public UISystem UI => _ui ??= new UISystem(this);
 }

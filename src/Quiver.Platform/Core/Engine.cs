@@ -45,7 +45,7 @@ public sealed partial class Engine : IDisposable
 
     public SceneManager Scenes { get; }
 
-    public InputState Input { get; } = new();
+    public FrameInput Input { get; } = new();
 
     public ScreenInfo Screen { get; }
 
@@ -84,8 +84,8 @@ public sealed partial class Engine : IDisposable
         if (IsShutDown)
             return;
         Settings.Save();
-        // Every object goes, survivors too, so destroy hooks run: handlers of class-level
-        // events unsubscribe there, and a stale one would hear the next engine's input.
+        // Every object goes, survivors too, so destroy hooks run (handlers of class-level
+        // events unsubscribe there); what they leave behind goes with the engine's locals.
         try
         {
             _current = this;
@@ -97,6 +97,7 @@ public sealed partial class Engine : IDisposable
         }
         Settings.Save();
         IsShutDown = true;
+        ClearLocals();
         Physics.Dispose();
         if (_current == this)
             _current = null;

@@ -65,7 +65,7 @@ internal sealed class Lifecycle
         {
             var child = t.GetChild(i).SceneObject;
             if (child.InScene != obj.InScene)
-                _engine.SetInScene(child, obj.InScene);
+                Engine.SetInScene(child, obj.InScene);
             RefreshSubtree(child);
         }
     }
@@ -121,7 +121,7 @@ internal sealed class Lifecycle
             var c = list[i];
             if (c is null || !c.Started || !c.Live)
                 continue;
-            Call(c, hook, name);
+            Invoke(c, hook, name);
         }
         list.Compact();
     }
@@ -140,8 +140,32 @@ internal sealed class Lifecycle
         if ((c.Hooks & HookMask.FixedUpdate) != 0) _fixedUpdate.Remove(c);
     }
 
-    /// <summary>Calls a hook; a throwing hook is logged (with its object) and the frame goes on.</summary>
+    /// <summary>
+    /// Calls a hook with its engine current on this thread (an object woken by a load or an
+    /// instantiation outside a step files its class-level values under its own engine); a
+    /// throwing hook is logged (with its object) and the frame goes on.
+    /// </summary>
     public void Call(Component c, Action<Component> hook, string name)
+    {
+        var before = Engine.Current;
+        if (before == _engine)
+        {
+            Invoke(c, hook, name);
+            return;
+        }
+        Engine.MakeCurrent(_engine);
+        try
+        {
+            Invoke(c, hook, name);
+        }
+        finally
+        {
+            Engine.MakeCurrent(before);
+        }
+    }
+
+    // The frame's ticks run inside a step, which has made its engine current already.
+    private void Invoke(Component c, Action<Component> hook, string name)
     {
         try
         {

@@ -4,6 +4,7 @@ namespace Quiver.Platform;
 /// Screenshots asked for by the game. The window backend takes the requests after it has
 /// drawn a frame and writes that frame to each path as a PNG; headless runs never take them.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "it is a queue: requests are taken first in, first out")]
 public sealed class ScreenshotQueue
 {
     private readonly Queue<string> _pending = new();

@@ -124,7 +124,7 @@ internal sealed class Scheduler
         return routine;
     }
 
-    public void Stop(Routine routine) => routine.IsDone = true;
+    public static void Stop(Routine routine) => routine.IsDone = true;
 
     public void StopAll(Component owner)
     {

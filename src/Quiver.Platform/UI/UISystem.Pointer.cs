@@ -103,7 +103,7 @@ public sealed partial class UISystem
         return null;
     }
 
-    private static bool TryGetPrimaryTouch(InputState input, out Touch touch)
+    private static bool TryGetPrimaryTouch(FrameInput input, out Touch touch)
     {
         for (var i = 0; i < input.TouchCount; i++)
         {

@@ -3,7 +3,7 @@ namespace Quiver.Platform;
 /// <summary>
 /// The screen UI of an engine (<c>engine.UI</c>): keeps the enabled canvases, lays their
 /// trees out, answers whether a screen point is over an interface element (wired into
-/// <see cref="InputState.PointerOverInterface"/>), turns presses and releases of the primary
+/// <see cref="FrameInput.PointerOverInterface"/>), turns presses and releases of the primary
 /// pointer into button clicks, and builds the renderer's draw list.
 /// <para>
 /// Order: world-space canvases first, farthest first; then screen canvases by rising

@@ -17,7 +17,7 @@ internal sealed class ScriptedInput : IInputSource
         return this;
     }
 
-    public void Poll(Engine engine, Quiver.Platform.InputState input)
+    public void Poll(Engine engine, FrameInput input)
     {
         var frame = engine.Time.FrameCount;
         foreach (var (from, to, dx) in _drags)

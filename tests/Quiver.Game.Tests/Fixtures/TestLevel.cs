@@ -29,8 +29,8 @@ internal sealed class TestLevel : IDisposable
     public int ArrowCount = 2;
     public int PoolAmount = 20;
     public bool Ground = true;
-    public bool UseSlowmo = false;
-    public bool StartAutomatically = false;
+    public bool UseSlowmo;
+    public bool StartAutomatically;
     public bool WithTimescale = true;
     public bool WithZoning = true;
     public bool WithScreens;

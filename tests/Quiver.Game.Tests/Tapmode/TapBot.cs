@@ -21,7 +21,7 @@ internal sealed class TapBot : IInputSource
 
     public int Clicks { get; private set; }
 
-    public void Poll(Engine engine, Quiver.Platform.InputState input)
+    public void Poll(Engine engine, FrameInput input)
     {
         var frame = engine.Time.FrameCount;
         if (_releaseAt >= 0)

@@ -28,7 +28,7 @@ internal sealed class PointerScript : IInputSource
 
     public PointerScript Key(int frame) => Add(frame, 'k', 0f, 0f);
 
-    public void Poll(Engine engine, Quiver.Platform.InputState input)
+    public void Poll(Engine engine, FrameInput input)
     {
         var frame = engine.Time.FrameCount;
         foreach (var (at, kind, point) in _events)

@@ -3,7 +3,7 @@ using Quiver.Platform;
 namespace Quiver.Platform.Tests.Core;
 
 /// <summary>Writes every hook it receives into a shared journal as "name:Hook".</summary>
-internal class HookRecorder : Component
+internal sealed class HookRecorder : Component
 {
     public static readonly List<string> Journal = new();
 

@@ -14,7 +14,7 @@ internal sealed class ScriptedPointer : IInputSource
 
     public void Release(Vector2 at) => _next.Add(('r', at));
 
-    public void Poll(Engine engine, InputState input)
+    public void Poll(Engine engine, FrameInput input)
     {
         foreach (var (kind, at) in _next)
         {

@@ -8,9 +8,9 @@ namespace Quiver.Game;
 /// </summary>
 public class PeriodicUtil : Component
 {
-    private static PeriodicUtil? s_instance;
+    private static readonly EngineLocal<PeriodicUtil> s_instance = new();
 
-    public static PeriodicUtil? instance { get => s_instance.Alive(); private set => s_instance = value; }
+    public static PeriodicUtil? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     protected override void Awake() => instance = this;
 }

@@ -6,7 +6,7 @@ namespace Quiver.Game.Tests.Kit.Behaviours;
 /// <summary>Finger 0 by frame number: straight strokes from one point to another, and taps.</summary>
 internal sealed class FingerPath : IInputSource
 {
-    private readonly Dictionary<int, Action<Quiver.Platform.InputState>> _at = new();
+    private readonly Dictionary<int, Action<FrameInput>> _at = new();
 
     /// <summary>Down at <paramref name="from"/> on frame <paramref name="frame"/>, moved evenly to <paramref name="to"/> over <paramref name="frames"/> frames, then up.</summary>
     public FingerPath Stroke(int frame, Vector2 from, Vector2 to, int frames)
@@ -21,7 +21,7 @@ internal sealed class FingerPath : IInputSource
         return this;
     }
 
-    public void Poll(Engine engine, Quiver.Platform.InputState input)
+    public void Poll(Engine engine, FrameInput input)
     {
         if (_at.TryGetValue(engine.Time.FrameCount, out var act))
             act(input);

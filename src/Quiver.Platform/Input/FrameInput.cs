@@ -5,11 +5,11 @@ namespace Quiver.Platform;
 /// <summary>
 /// This frame's touches, primary pointer and keys. A backend (window, replay, test script)
 /// reports raw pointer events and key states between <see cref="BeginFrame"/> and
-/// <see cref="EndFrame"/>; the state turns them into touch phases and deltas. A press and a
+/// <see cref="EndFrame"/>; the frame input turns them into touch phases and deltas. A press and a
 /// release inside one frame are both seen: the touch begins this frame and ends the next.
 /// On a desktop without a touch screen the left mouse button is finger 0.
 /// </summary>
-public sealed class InputState
+public sealed class FrameInput
 {
     private const int MaxFingers = 10;
 
