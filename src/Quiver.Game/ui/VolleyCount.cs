@@ -61,8 +61,8 @@ public class VolleyCount : Component
         Transform.LocalScale = _scale * (1f + grow);
     }
 
-    // The volley's size, where it is, and whether it is flying toward the army (not yet locked on the impact).
-    private static (int Count, Vector3 At, bool Flying) Volley()
+    /// <summary>The volley's size, where it is, and whether it is flying toward the army (not yet locked on the impact).</summary>
+    internal static (int Count, Vector3 At, bool Flying) Volley()
     {
         var steering = ArrowController.instance;
         if (steering is null)
