@@ -1,14 +1,14 @@
+using Quiver.Platform;
+
 namespace Quiver.Host;
 
 /// <summary>Where the player's settings and the log file live.</summary>
 public static class DataFolder
 {
-    public const string AppName = "quiver";
-
     /// <summary>
-    /// The folder from <c>--data-dir</c>, else <c>$XDG_DATA_HOME/quiver</c> (an absolute
-    /// XDG_DATA_HOME only, as the XDG rules say), else <c>~/.local/share/quiver</c>; created
-    /// if missing.
+    /// The folder from <c>--data-dir</c>, else the game's default data folder
+    /// (<see cref="SettingsStore.DefaultDataFolder()"/>: <c>$XDG_DATA_HOME/quiver</c> for an
+    /// absolute XDG_DATA_HOME, else <c>~/.local/share/quiver</c>); created if missing.
     /// </summary>
     /// <exception cref="UsageException">The folder cannot be made.</exception>
     public static string Resolve(string? explicitDir, Func<string, string?>? environment = null) =>
@@ -20,7 +20,7 @@ public static class DataFolder
     /// </summary>
     public static string? TryResolve(string? explicitDir, out string? problem, Func<string, string?>? environment = null)
     {
-        var path = explicitDir is not null ? Path.GetFullPath(explicitDir) : Default(environment ?? Environment.GetEnvironmentVariable);
+        var path = explicitDir is not null ? Path.GetFullPath(explicitDir) : SettingsStore.DefaultDataFolder(environment ?? Environment.GetEnvironmentVariable);
         try
         {
             Directory.CreateDirectory(path);
@@ -32,16 +32,5 @@ public static class DataFolder
         }
         problem = null;
         return path;
-    }
-
-    private static string Default(Func<string, string?> environment)
-    {
-        var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-            return Path.Combine(xdg, AppName);
-        var home = environment("HOME");
-        if (string.IsNullOrEmpty(home))
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", AppName);
     }
 }

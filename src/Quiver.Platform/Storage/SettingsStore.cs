@@ -119,7 +119,8 @@ public sealed class SettingsStore
     /// <summary>The data folder of the game: <c>$XDG_DATA_HOME/quiver</c>, else <c>~/.local/share/quiver</c>.</summary>
     public static string DefaultDataFolder() => DefaultDataFolder(Environment.GetEnvironmentVariable);
 
-    internal static string DefaultDataFolder(Func<string, string?> environment)
+    /// <summary><see cref="DefaultDataFolder()"/> with the environment variables read through <paramref name="environment"/>.</summary>
+    public static string DefaultDataFolder(Func<string, string?> environment)
     {
         // The XDG rules ignore a relative XDG_DATA_HOME.
         string? dataHome = environment("XDG_DATA_HOME");

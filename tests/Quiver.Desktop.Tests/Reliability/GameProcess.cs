@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quiver.Desktop.Tests.Reliability;
+namespace Quiver.Desktop.Tests;
 
 /// <summary>The game program (Quiver.dll beside the tests) started as a process of its own.</summary>
 internal static class GameProcess

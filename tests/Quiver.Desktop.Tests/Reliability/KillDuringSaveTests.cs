@@ -3,7 +3,7 @@ using System.Text;
 using Quiver.Platform;
 using Xunit.Abstractions;
 
-namespace Quiver.Desktop.Tests.Reliability;
+namespace Quiver.Desktop.Tests;
 
 /// <summary>
 /// The game killed (SIGKILL) at random moments while it saves its settings over and over:

@@ -1,4 +1,4 @@
-namespace Quiver.Desktop.Tests.Reliability;
+namespace Quiver.Desktop.Tests;
 
 /// <summary>
 /// A temporary folder for one reliability test, with the game's content and the small

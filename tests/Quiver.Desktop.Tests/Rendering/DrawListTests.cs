@@ -2,7 +2,7 @@ using System.Numerics;
 using Quiver.Desktop.Rendering;
 using Quiver.Platform.Tests;
 
-namespace Quiver.Desktop.Tests.Rendering;
+namespace Quiver.Desktop.Tests;
 
 public class DrawListTests
 {

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Quiver.Desktop.Rendering;
 using Quiver.Platform.Tests;
-using Quiver.Desktop.Tests.Display;
 using Raylib_cs;
 
-namespace Quiver.Desktop.Tests.Rendering;
+namespace Quiver.Desktop.Tests;
 
 /// <summary>Opens a real window; shares the window tests' collection so windows never overlap.</summary>
 [Collection(nameof(WindowSmokeTests))]

@@ -1,6 +1,6 @@
 using Quiver.Desktop.Rendering;
 
-namespace Quiver.Desktop.Tests.Rendering;
+namespace Quiver.Desktop.Tests;
 
 public class LoadErrorTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Desktop.Rendering;
 
-namespace Quiver.Desktop.Tests.Rendering;
+namespace Quiver.Desktop.Tests;
 
 public class ViewFrustumTests
 {

@@ -1,4 +1,4 @@
-namespace Quiver.Desktop.Tests.Runner;
+namespace Quiver.Desktop.Tests;
 
 /// <summary>Runs over content files: a scene file by path, and the validate command, on a small content folder.</summary>
 [Collection("Runner")]

@@ -1,7 +1,7 @@
 using Quiver.Game;
 using Quiver.Platform;
 
-namespace Quiver.Desktop.Tests.Runner;
+namespace Quiver.Desktop.Tests;
 
 /// <summary>Runs of the game's own level flow: the level manager picks the level, the game manager's state is the result.</summary>
 [Collection("Runner")]

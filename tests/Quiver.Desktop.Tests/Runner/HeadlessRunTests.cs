@@ -1,6 +1,6 @@
 using Quiver.Platform;
 
-namespace Quiver.Desktop.Tests.Runner;
+namespace Quiver.Desktop.Tests;
 
 [Collection("Runner")]
 public sealed class HeadlessRunTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Quiver.Desktop.Tests.Runner;
+namespace Quiver.Desktop.Tests;
 
 /// <summary>A temporary folder for one test (data folder, timelines, recordings), removed afterwards.</summary>
 internal sealed class RunnerFixture : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Platform;
 
-namespace Quiver.Platform.Tests.Animation;
+namespace Quiver.Platform.Tests;
 
 /// <summary>A soldier with a body and an arm, and a controller: Idle holds the body at y 0,
 /// Run lifts it to y 1 and swings the arm; any-state transitions on "Idle" and "Run".</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quiver.Platform;
-using static Quiver.Platform.Tests.Animation.AnimatorFixture;
+using static Quiver.Platform.Tests.AnimatorFixture;
 
-namespace Quiver.Platform.Tests.Animation;
+namespace Quiver.Platform.Tests;
 
 public class AnimatorTests
 {

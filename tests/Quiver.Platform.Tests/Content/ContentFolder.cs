@@ -1,6 +1,6 @@
 using Quiver.Platform;
 
-namespace Quiver.Platform.Tests.Content;
+namespace Quiver.Platform.Tests;
 
 /// <summary>A content folder in a temporary directory, written file by file; removed on dispose.</summary>
 internal sealed class ContentFolder : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Platform;
 
-namespace Quiver.Platform.Tests.Content;
+namespace Quiver.Platform.Tests;
 
 // Components and data types the content tests' files name. Their fields are set only by
 // the loader, through reflection, which the compiler can't see.

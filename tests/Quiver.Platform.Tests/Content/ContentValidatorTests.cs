@@ -1,6 +1,6 @@
 using Quiver.Platform;
 
-namespace Quiver.Platform.Tests.Content;
+namespace Quiver.Platform.Tests;
 
 public class ContentValidatorTests
 {

@@ -1,6 +1,6 @@
 using Quiver.Platform;
 
-namespace Quiver.Platform.Tests.Core;
+namespace Quiver.Platform.Tests;
 
 [Collection("journal")]
 public class HookOrderTests

@@ -1,6 +1,6 @@
 using Quiver.Platform;
 
-namespace Quiver.Platform.Tests.Core;
+namespace Quiver.Platform.Tests;
 
 /// <summary>Writes every hook it receives into a shared journal as "name:Hook".</summary>
 internal sealed class HookRecorder : Component

@@ -1,6 +1,6 @@
 using Quiver.Platform;
 
-namespace Quiver.Platform.Tests.Haptics;
+namespace Quiver.Platform.Tests;
 
 public class HapticsTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Platform.Tests.Maths;
+namespace Quiver.Platform.Tests;
 
 public class GameRandomTests
 {

@@ -1,4 +1,4 @@
-namespace Quiver.Platform.Tests.Maths;
+namespace Quiver.Platform.Tests;
 
 public class ScalarMathTests
 {

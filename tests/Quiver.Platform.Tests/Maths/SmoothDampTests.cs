@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Quiver.Platform.Tests.Maths.Approx;
+using static Quiver.Platform.Tests.Approx;
 
-namespace Quiver.Platform.Tests.Maths;
+namespace Quiver.Platform.Tests;
 
 public class SmoothDampTests
 {

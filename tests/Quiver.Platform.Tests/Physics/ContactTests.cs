@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Platform.Tests.Physics;
+namespace Quiver.Platform.Tests;
 
 public class ContactTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Platform.Tests.Physics;
+namespace Quiver.Platform.Tests;
 
 /// <summary>A loaded empty scene with helpers that build small physics fixtures by code.</summary>
 internal sealed class PhysicsScene : IDisposable

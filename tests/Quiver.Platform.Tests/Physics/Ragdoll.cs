@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Platform.Tests.Physics;
+namespace Quiver.Platform.Tests;
 
 /// <summary>
 /// A soldier-sized ragdoll built by code: pelvis, chest, head, upper arms, forearms, thighs

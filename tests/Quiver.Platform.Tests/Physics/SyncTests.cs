@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Platform.Tests.Physics;
+namespace Quiver.Platform.Tests;
 
 /// <summary>Queries and steps see what game code did since the last step: moves and field edits.</summary>
 public class SyncTests

@@ -1,4 +1,4 @@
-namespace Quiver.Platform.Tests.Storage;
+namespace Quiver.Platform.Tests;
 
 /// <summary>An engine log whose lines the settings tests read back.</summary>
 internal sealed class LogRecorder

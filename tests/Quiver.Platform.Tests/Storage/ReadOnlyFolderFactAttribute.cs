@@ -1,4 +1,4 @@
-namespace Quiver.Platform.Tests.Storage;
+namespace Quiver.Platform.Tests;
 
 /// <summary>
 /// A test that needs a read-only folder to refuse writes; skipped where it does not

@@ -1,4 +1,4 @@
-namespace Quiver.Platform.Tests.Storage;
+namespace Quiver.Platform.Tests;
 
 public sealed class SettingsDamageTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Runtime.Versioning;
 using System.Text.Json;
 
-namespace Quiver.Platform.Tests.Storage;
+namespace Quiver.Platform.Tests;
 
 public sealed class SettingsStoreTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Quiver.Platform.Tests.Storage;
+namespace Quiver.Platform.Tests;
 
 /// <summary>A fresh folder under the system temp folder, removed (with everything in it) on dispose.</summary>
 internal sealed class TempFolder : IDisposable

@@ -1,6 +1,6 @@
 using Quiver.Platform;
 
-namespace Quiver.Platform.Tests.Tweens;
+namespace Quiver.Platform.Tests;
 
 public class EasingTests
 {

@@ -1,6 +1,6 @@
 using Quiver.Platform;
 
-namespace Quiver.Platform.Tests.UI;
+namespace Quiver.Platform.Tests;
 
 public class RichTextTests
 {

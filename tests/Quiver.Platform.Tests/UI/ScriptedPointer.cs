@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Platform;
 
-namespace Quiver.Platform.Tests.UI;
+namespace Quiver.Platform.Tests;
 
 /// <summary>Feeds finger 0 presses, moves and releases into the next frame.</summary>
 internal sealed class ScriptedPointer : IInputSource

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Platform;
 
-namespace Quiver.Platform.Tests.UI;
+namespace Quiver.Platform.Tests;
 
 /// <summary>An engine of a given screen size with a screen canvas and helpers to build rectangles under it.</summary>
 internal sealed class UIFixture : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Platform;
 
-namespace Quiver.Platform.Tests.UI;
+namespace Quiver.Platform.Tests;
 
 public class WorldCanvasTests
 {

@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Quiver.Desktop.Rendering;
+
+namespace Quiver.Desktop.Tests;
+
+/// <summary>The game window end to end: timeline in, frames drawn, screenshot out, recording replayed headless.</summary>
+[Collection(nameof(WindowSmokeTests))]
+public sealed partial class GameWindowTests : IDisposable
+{
+    private readonly RunnerFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    [DisplayFact]
+    public void Taps_land_where_they_are_drawn_and_the_window_recording_replays_headless_to_the_same_log()
+    {
+        var input = _fx.Write("taps.txt", "5 down 90% 45%\n6 up 90% 45%\n");
+        var shot = _fx.PathOf("shot.png");
+        var recording = _fx.PathOf("window.txt");
+        var window = new RunOptions { Frames = 30, Seed = 11, InputPath = input, RecordPath = recording, ScreenshotPath = shot, DataDir = _fx.DataDir };
+        var output = new StringWriter();
+
+        var code = QuiverCli.Guarded(output, () => WindowRunner.Run(window, output, output, GameContent.Sample()));
+
+        Assert.Equal(ExitCodes.Ok, code);
+        var pixels = RgbaPixels.FromFile(shot);
+        var target = float.Parse(TargetLine().Match(output.ToString()).Groups[1].Value, CultureInfo.InvariantCulture) / 100f;
+        Assert.True(ColumnHas(pixels, target, (r, g, b) => r > 170 && g < 120 && b < 110), $"no red bull's-eye drawn at {target:P0} of the width");
+        Assert.True(ColumnHas(pixels, 0.9f, (r, g, b) => r < 90 && g < 70 && b < 60), "no miss mark drawn at 90% of the width, where the tap was");
+        Assert.Contains(" dt ", File.ReadAllText(recording), StringComparison.Ordinal);
+
+        var replay = _fx.Headless(new RunOptions { Frames = 30, InputPath = recording });
+        Assert.Equal(GameLines(output.ToString()), GameLines(replay.Out));
+    }
+
+    private static bool ColumnHas(RgbaPixels pixels, float fraction, Func<int, int, int, bool> match)
+    {
+        var x = (int)(fraction * pixels.Width);
+        for (var dx = -4; dx <= 4; dx++)
+            for (var y = 0; y < pixels.Height; y++)
+            {
+                var (r, g, b, _) = pixels.At(Math.Clamp(x + dx, 0, pixels.Width - 1), y);
+                if (match(r, g, b))
+                    return true;
+            }
+        return false;
+    }
+
+    private static string[] GameLines(string log) =>
+        RunnerFixture.Lines(log).Where(l => l.StartsWith("[SAMPLE]", StringComparison.Ordinal) || l.StartsWith("result:", StringComparison.Ordinal)).ToArray();
+
+    [GeneratedRegex(@"Target at ([0-9.]+)% of the width")]
+    private static partial Regex TargetLine();
+}

@@ -1,0 +1,28 @@
+namespace Quiver.Platform.Tests;
+
+/// <summary>The headless recorders over a long run: they keep the latest plays, not every play ever made.</summary>
+public class RecorderBoundTests
+{
+    private const int Plays = 3 * RecentRecord.Keep + 17;
+
+    [Fact]
+    public void A_long_run_of_sounds_and_pulses_keeps_only_the_latest_in_order()
+    {
+        var haptics = new HapticsRecorder();
+        var audio = new AudioRecorder();
+        var pop = audio.Load(new AudioClip("pop", "sounds/pop.wav"), "pop.wav");
+        var thud = audio.Load(new AudioClip("thud", "sounds/thud.wav"), "thud.wav");
+        for (var i = 0; i < Plays; i++)
+        {
+            haptics.Play(i % 2 == 0 ? HapticPattern.Soft : HapticPattern.Heavy, rumbleController: i == Plays - 1);
+            audio.PlayOneShot(i % 2 == 0 ? pop : thud, source: i, volume: 1f);
+        }
+
+        foreach (var count in new[] { haptics.Played.Count, audio.Played.Count, audio.Plays.Count })
+            Assert.InRange(count, RecentRecord.Keep / 2, RecentRecord.Keep);
+        Assert.Equal((HapticPattern.Soft, true), haptics.Played[^1]); // the last of an odd number of plays
+        Assert.Equal((HapticPattern.Heavy, false), haptics.Played[^2]);
+        Assert.Equal(Plays - 1, audio.Plays[^1].Source);
+        Assert.Equal("pop", audio.Played[^1]);
+    }
+}
