@@ -1,11 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Quiver.Desktop.Rendering;
-using Quiver.Desktop.Tests.Display;
-using Quiver.Desktop.Tests.Reliability;
-using Quiver.Desktop.Tests.Runner;
 
-namespace Quiver.Desktop.Tests.Rendering;
+namespace Quiver.Desktop.Tests;
 
 /// <summary>
 /// A flat surface in full sun shows the colour its material was authored in: the road and the

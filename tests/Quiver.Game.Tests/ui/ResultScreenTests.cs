@@ -10,7 +10,7 @@ public class ResultScreenTests
     {
         using var level = new TestLevel();
         CanvasHandler ui = null!;
-        var library = new ContentLibrary(Levels.LevelRun.ContentRoot);
+        var library = new ContentLibrary(LevelRun.ContentRoot);
         level.Extra.Add((e, _) => ui = e.Instantiate(library.LoadTemplate(e, "ui")).GetComponent<CanvasHandler>()!);
         level.Load();
         level.Game.LevelInGame();

@@ -22,7 +22,7 @@ public class ScreenFitTests
         using var level = new TestLevel();
         level.Engine.Screen.Resize(width, height);
         CanvasHandler ui = null!;
-        var library = new ContentLibrary(Levels.LevelRun.ContentRoot);
+        var library = new ContentLibrary(LevelRun.ContentRoot);
         level.Extra.Add((e, _) => ui = e.Instantiate(library.LoadTemplate(e, "ui")).GetComponent<CanvasHandler>()!);
         level.Load();
         level.Step(2);

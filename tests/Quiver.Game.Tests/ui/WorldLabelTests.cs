@@ -17,7 +17,7 @@ public class WorldLabelTests
 
         public Run(params (string Name, Vector3 At, bool Slide)[] labels)
         {
-            var library = new ContentLibrary(Levels.LevelRun.ContentRoot);
+            var library = new ContentLibrary(LevelRun.ContentRoot);
             Level.Extra.Add((e, _) =>
             {
                 Ui = e.Instantiate(library.LoadTemplate(e, "ui")).GetComponent<CanvasHandler>()!;
