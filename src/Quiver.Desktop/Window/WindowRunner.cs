@@ -56,15 +56,16 @@ public static class WindowRunner
             view.Draw(engine);
             overlay.Draw(engine, view.Stats.DrawCalls);
             var t2 = Stopwatch.GetTimestamp(); // before the swap, which waits for the display
-            Raylib.EndDrawing();
-            overlay.Record(frameTime, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
 
+            // Screenshots before the swap: the frame is read as drawn, multisampled like the window.
             while (engine.Screenshots.TryTake(out var requested))
                 WindowCapture.SavePng(requested, engine.Log);
             var quit = engine.Input.GetKeyDown(Key.Escape);
             var last = quit || session.Frames >= limit || options.UntilResult && session.Result != RunResult.None;
             if (last && !quit && options.ScreenshotPath is not null)
                 WindowCapture.SavePng(options.ScreenshotPath, engine.Log);
+            Raylib.EndDrawing();
+            overlay.Record(frameTime, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
             if (last)
                 break;
         }
