@@ -39,12 +39,16 @@ public class ArmyController : Component
         isInitialized = true;
     }
 
+    /// <summary>A soldier (or balloon) left the army as it died; for listeners (sounds, effects).</summary>
+    public event Action<EnemyBehavior>? SoldierDown;
+
     public void RemoveSoldier(EnemyBehavior enemy)
     {
         army.Remove(enemy);
         UpdateText();
         deads.Remove(enemy);
         deads.Add(enemy);
+        SoldierDown?.Invoke(enemy);
     }
 
     /// <summary>Shows the number of living soldiers and floats the counter above the army's middle.</summary>

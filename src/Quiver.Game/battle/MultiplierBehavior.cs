@@ -84,7 +84,9 @@ public class MultiplierBehavior : Component
             n = amount;
         else
             return 0;
-        return n < 1 || volleyCount == 0 ? 0 : n;
+        n = n < 1 || volleyCount == 0 ? 0 : n;
+        ArrowController.instance?.ReportGate(this, volleyCount + n);
+        return n;
     }
 
     // n arrows from the pool, each drawn out of a mother from the on-air snapshot.

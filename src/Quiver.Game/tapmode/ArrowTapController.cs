@@ -83,7 +83,11 @@ public partial class ArrowTapController : Component, ITapFlightController
             upSpeed += tapPower * FallingKick;
         Log.Info("Tap");
         tapCooldown = tapCooldown0;
+        Kicked?.Invoke();
     }
+
+    /// <summary>A tap was taken: the volley got its upward kick (the first one also launched it); for listeners (sounds, effects).</summary>
+    public event Action? Kicked;
 
     private void Launch()
     {

@@ -103,12 +103,13 @@ public abstract class VolleyArrow : Component
             return;
         var hits = ArrowProbe.Hits;
         Pose(out var position, out var forward);
-        var count = probe.Probe(Engine.Physics, position + forward * ProbeAhead, ProbeRadius, collisionMask);
+        var center = position + forward * ProbeAhead;
+        var count = probe.Probe(Engine.Physics, center, ProbeRadius, collisionMask);
         for (var i = 0; i < count; i++)
         {
             var hit = hits[i];
             hits[i] = null!;
-            React(hit, forward);
+            React(hit, forward, center);
         }
         if (flight.Ended(state, position.Y, Time.FixedDeltaTime))
             OnHit(true);
@@ -132,7 +133,7 @@ public abstract class VolleyArrow : Component
         forward = own.Forward;
     }
 
-    private void React(Collider hit, Vector3 forward)
+    private void React(Collider hit, Vector3 forward, Vector3 at)
     {
         var obj = hit.SceneObject;
         if (obj.CompareTag("Enemy"))
@@ -140,16 +141,19 @@ public abstract class VolleyArrow : Component
             OnHit(!StaggeredStop);
             StickInto(obj.Transform);
             ArrowStrike.Enemy(hit, forward);
+            ArrowController.instance?.ReportStrike(StrikeKind.Enemy, at);
         }
         else if (obj.CompareTag("Obstacle"))
         {
             StrikeObstacle(obj.Transform);
             Engine.Haptics.Play(HapticPattern.Rigid, false);
+            ArrowController.instance?.ReportStrike(StrikeKind.Obstacle, at);
         }
         else if (obj.CompareTag("Ground"))
         {
             OnHit(true);
             Engine.Haptics.Play(HapticPattern.Rigid, false);
+            ArrowController.instance?.ReportStrike(StrikeKind.Ground, at);
         }
         else
         {

@@ -38,6 +38,8 @@ public sealed record RunOptions
     public string? ImpactShotPath { get; init; }
     public bool Fuzz { get; init; }
     public float? Minutes { get; init; }
+    public string? AudioOutPath { get; init; }
+    public bool ListSounds { get; init; }
 
     /// <summary>The combinations that make no sense, as one message each; empty when the run can start.</summary>
     public List<string> Problems()
@@ -65,6 +67,12 @@ public sealed record RunOptions
             problems.Add("--delta sets the fixed step of a headless run: add --headless");
         if (InputPath is not null && RecordPath is not null && SamePath(InputPath, RecordPath))
             problems.Add("--record would overwrite the --input file it replays");
+        if (AudioOutPath is not null && !Headless)
+            problems.Add("--audio-out writes a headless run's sound: add --headless (the window plays it)");
+        if (AudioOutPath is not null && !AudioOutPath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            problems.Add("--audio-out writes a WAV file: give a file name ending in .wav");
+        if (AudioOutPath is not null && Fuzz)
+            problems.Add("--audio-out records one run's sound: drop --fuzz");
         AutoplayOptions.Check(this, problems);
         return problems;
     }

@@ -109,6 +109,7 @@ public sealed class GameSession : IDisposable
                 engine.Log.Warning($"{dataProblem}; playing on with settings and progress kept in memory: nothing is saved this run");
             }
             engine.Audio.ContentRoot = content.Root;
+            SoundOutput.Attach(engine, options, headless);
             if (content.IsBuiltInSample)
                 engine.Log.Warning("no content folder found (pass --content DIR): playing the built-in sample scene");
             var player = replay is null ? null : new TimelinePlayer(replay);
@@ -152,6 +153,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        SoundOutput.Detach(Engine);
         Engine.Dispose();
         _recorder?.Dispose();
         _logFile?.Dispose();

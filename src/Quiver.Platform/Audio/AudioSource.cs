@@ -30,11 +30,14 @@ public sealed class AudioSource : Component
             Engine.Audio.Play(SourceId, clip, volume, loop);
     }
 
-    /// <summary>Plays <paramref name="oneShot"/> once at <see cref="volume"/> × <paramref name="volumeScale"/>; other sounds on the source go on.</summary>
-    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
+    /// <summary>
+    /// Plays <paramref name="oneShot"/> once at <see cref="volume"/> × <paramref name="volumeScale"/>,
+    /// <paramref name="pitch"/> times as high (and as fast); other sounds on the source go on.
+    /// </summary>
+    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f, float pitch = 1f)
     {
         ArgumentNullException.ThrowIfNull(oneShot);
-        Engine.Audio.PlayOneShot(SourceId, oneShot, volume * volumeScale);
+        Engine.Audio.PlayOneShot(SourceId, oneShot, volume * volumeScale, pitch);
     }
 
     /// <summary>Stops the source's own sound; one-shots play out.</summary>

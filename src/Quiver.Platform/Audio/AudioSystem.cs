@@ -1,24 +1,38 @@
 namespace Quiver.Platform;
 
 /// <summary>
-/// The engine's sound: loads clips on first play, plays them on sources through a backend,
-/// and owns the master volume and mute. A missing device or a missing file costs one
-/// warning each; the game goes on in silence.
+/// The engine's sound: turns clips into samples (synthesized from their text, or read from
+/// a WAV file) the first time they are preloaded or played, starts them in the
+/// <see cref="AudioMixer"/>, limits the copies of each clip sounding at once (and merges
+/// plays of one clip in one frame), and owns the master, effects and music volumes and the
+/// mute. A missing device or a clip that can't be read costs one warning each; the game goes
+/// on in silence.
 /// </summary>
 public sealed class AudioSystem
 {
-    private const int Failed = -1;
-
     private readonly Log _log;
-    private readonly Dictionary<AudioClip, int> _sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly GameTime _time;
+    private readonly Dictionary<AudioClip, float[]?> _samples = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, Task<float[]>> _rendering = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PendingPlay> _waiting = new();
+    private readonly Dictionary<AudioClip, int> _startedFrame = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, float> _peaks = new(ReferenceEqualityComparer.Instance);
+    private double _loadTime;
+    private float _load;
     private readonly Dictionary<string, AudioClip> _clipsByPath = new(StringComparer.Ordinal);
     private IAudioBackend _backend = new AudioRecorder();
+    private float[] _scratch = Array.Empty<float>();
+    private double _owed;
     private float _masterVolume = 1f;
     private bool _muted;
     private bool _warnedNoDevice;
     private int _nextSource;
 
-    internal AudioSystem(Log log) => _log = log;
+    internal AudioSystem(Log log, GameTime time)
+    {
+        _log = log;
+        _time = time;
+    }
 
     /// <summary>The sound device; headless it is a silent <see cref="AudioRecorder"/>.</summary>
     public IAudioBackend Backend
@@ -27,20 +41,21 @@ public sealed class AudioSystem
         set
         {
             _backend = value ?? throw new ArgumentNullException(nameof(value));
-            _sounds.Clear();
             _warnedNoDevice = false;
-            ApplyVolume();
             CheckDevice();
         }
     }
 
-    /// <summary>
-    /// The content folder clip paths are relative to. When set, a clip whose file is missing
-    /// or not WAV/OGG is reported once and stays silent; when null, paths go to the backend as they are.
-    /// </summary>
+    /// <summary>The mix every output reads.</summary>
+    public AudioMixer Mixer { get; } = new();
+
+    /// <summary>When set, each frame's mixed samples go into this file instead of to the backend (a headless run's audio).</summary>
+    public WavWriter? Capture { get; set; }
+
+    /// <summary>The content folder WAV clip paths are relative to (null: paths as they are).</summary>
     public string? ContentRoot { get; set; }
 
-    /// <summary>Silences everything without stopping it.</summary>
+    /// <summary>Silences everything: one-shots don't start, what plays goes quiet without stopping.</summary>
     public bool Muted
     {
         get => _muted;
@@ -54,11 +69,25 @@ public sealed class AudioSystem
         set { _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _masterVolume; ApplyVolume(); }
     }
 
+    /// <summary>Volume of the sound effects, under the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => Mixer.Effects;
+        set => Mixer.Effects = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : Mixer.Effects;
+    }
+
+    /// <summary>Volume of the music, under the master volume.</summary>
+    public float MusicVolume
+    {
+        get => Mixer.Music;
+        set => Mixer.Music = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : Mixer.Music;
+    }
+
     /// <summary>Clip names played so far when the backend is an <see cref="AudioRecorder"/> (empty otherwise).</summary>
     public IReadOnlyList<string> Played =>
         _backend is AudioRecorder recorder ? recorder.Played : Array.Empty<string>();
 
-    /// <summary>The clip for a content path ("sounds/pop.wav"), one per path.</summary>
+    /// <summary>The clip for a WAV file's content path ("sounds/pop.wav"), one per path.</summary>
     public AudioClip GetClip(string path)
     {
         if (!_clipsByPath.TryGetValue(path, out var clip))
@@ -69,69 +98,202 @@ public sealed class AudioSystem
         return clip;
     }
 
-    /// <summary>Loads a clip now (otherwise it loads when first played); false when it cannot play.</summary>
-    public bool Preload(AudioClip clip) => SoundOf(clip) != Failed;
+    /// <summary>Turns a clip into samples now (otherwise it happens when first played); false when it cannot play.</summary>
+    public bool Preload(AudioClip clip) => SamplesOf(clip) is not null;
+
+    /// <summary>
+    /// True (the window): <see cref="PreloadInBackground"/> synthesizes on a worker thread.
+    /// False (headless, the default): it synthesizes at once, so a run's sounds start on the same frames every time.
+    /// </summary>
+    public bool RenderInBackground { get; set; }
+
+    /// <summary>
+    /// Gets a clip ready while its scene loads. With <see cref="RenderInBackground"/> it is
+    /// synthesized on a worker thread, so the load waits for nothing: a one-shot played
+    /// before it is done waits for it, a source's own sound (the music) starts in the first
+    /// frame after. File clips load now.
+    /// </summary>
+    public void PreloadInBackground(AudioClip clip)
+    {
+        if (_samples.ContainsKey(clip) || _rendering.ContainsKey(clip))
+            return;
+        if (!clip.IsSynthesized || !RenderInBackground)
+        {
+            Preload(clip);
+            return;
+        }
+        _rendering.Add(clip, Task.Run(() => SampleCache.Get(clip)));
+    }
+
+    /// <summary>True while a clip handed to <see cref="PreloadInBackground"/> is still being made.</summary>
+    public bool IsRendering(AudioClip clip) => _rendering.TryGetValue(clip, out var task) && !task.IsCompleted;
+
+    /// <summary>
+    /// How loud the one-shots started lately may be together: the sum of their peaks, each
+    /// fading as a strike does (a fifth of a second to a third). Sounds starting together
+    /// line up their loudest moments, so past this a start is turned down to fit, and one with
+    /// almost no room left is dropped.
+    /// </summary>
+    public const float StartBudget = 0.75f;
+
+    private const double LoadFade = 0.18;
 
     internal int NewSourceId() => ++_nextSource;
 
-    internal void PlayOneShot(int source, AudioClip clip, float volume)
+    internal void PlayOneShot(int source, AudioClip clip, float volume, float pitch)
     {
-        if (!CheckDevice())
+        if (_muted || !CheckDevice())
             return;
-        var sound = SoundOf(clip);
-        if (sound != Failed)
-            _backend.PlayOneShot(sound, source, Math.Max(0f, volume));
+        var samples = SamplesOf(clip);
+        if (samples is null)
+            return;
+        volume = Math.Max(0f, volume);
+        var frame = _time.FrameCount;
+        var now = _time.UnscaledTimeAsDouble;
+        _load *= (float)Math.Exp(-(now - _loadTime) / LoadFade);
+        _loadTime = now;
+        var peak = _peaks[clip];
+        // One start per clip and frame: a hundred arrows striking together are one louder strike, not a spike.
+        if (_startedFrame.TryGetValue(clip, out var last) && last == frame && Mixer.VoicesOf(clip) > 0)
+        {
+            var raised = Mixer.Raise(clip, volume, peak > 0f ? (StartBudget - _load) / peak : 0f);
+            _load += raised * peak;
+            return;
+        }
+        if (Mixer.VoicesOf(clip) >= clip.MaxVoices)
+            return;
+        var room = StartBudget - _load;
+        if (peak * volume > room)
+        {
+            if (room < 0.1f * peak * volume)
+                return;
+            volume = room / peak;
+        }
+        if (!Mixer.Start(clip, samples, volume, Rate(pitch), loop: false, own: false, source))
+            return;
+        _load += peak * volume;
+        _startedFrame[clip] = frame;
+        _backend.Played(new AudioPlay(clip.Name, source, volume, OneShot: true, Loop: false, frame, pitch));
     }
 
     internal void Play(int source, AudioClip clip, float volume, bool loop)
     {
         if (!CheckDevice())
             return;
-        var sound = SoundOf(clip);
-        if (sound != Failed)
-            _backend.Play(sound, source, Math.Max(0f, volume), loop);
+        _waiting.RemoveAll(p => p.Source == source);
+        if (IsRendering(clip))
+        {
+            _waiting.Add(new PendingPlay(source, clip, volume, loop));
+            return;
+        }
+        var samples = SamplesOf(clip);
+        if (samples is null)
+            return;
+        Mixer.Stop(source);
+        volume = Math.Max(0f, volume);
+        if (Mixer.Start(clip, samples, volume, 1f, loop, own: true, source))
+            _backend.Played(new AudioPlay(clip.Name, source, volume, OneShot: false, loop, _time.FrameCount));
     }
 
     internal void Stop(int source)
     {
-        if (_backend.IsDeviceReady)
-            _backend.Stop(source);
+        if (!_backend.IsDeviceReady)
+            return;
+        _waiting.RemoveAll(p => p.Source == source);
+        Mixer.Stop(source);
+        _backend.Stopped(source);
     }
 
-    private int SoundOf(AudioClip clip)
+    /// <summary>At the end of each frame: the frame's real time of audio goes to the capture file, or to the backend.</summary>
+    internal void EndFrame(float seconds)
     {
-        if (_sounds.TryGetValue(clip, out var sound))
-            return sound;
-        sound = Load(clip);
-        _sounds.Add(clip, sound);
-        return sound;
+        if (_waiting.Count > 0)
+            StartReady();
+        if (Capture is null)
+        {
+            _backend.Pump(Mixer, seconds);
+            return;
+        }
+        _owed += seconds * AudioMixer.SampleRate;
+        var count = (int)_owed;
+        _owed -= count;
+        if (_scratch.Length < count)
+            _scratch = new float[count];
+        var block = _scratch.AsSpan(0, count);
+        Mixer.Render(block);
+        Capture.Write(block);
     }
 
-    private int Load(AudioClip clip)
+    private void StartReady()
     {
-        var fullPath = ContentRoot is null ? clip.Path : System.IO.Path.Combine(ContentRoot, clip.Path);
-        if (ContentRoot is not null)
+        for (var i = _waiting.Count - 1; i >= 0; i--)
         {
-            var extension = System.IO.Path.GetExtension(clip.Path);
-            if (!extension.Equals(".wav", StringComparison.OrdinalIgnoreCase) && !extension.Equals(".ogg", StringComparison.OrdinalIgnoreCase))
-            {
-                _log.Warning($"sound '{clip.Name}': '{fullPath}' is not a WAV or OGG file; the clip stays silent");
-                return Failed;
-            }
-            if (!File.Exists(fullPath))
-            {
-                _log.Warning($"sound '{clip.Name}': file '{fullPath}' not found; the clip stays silent");
-                return Failed;
-            }
+            var play = _waiting[i];
+            if (IsRendering(play.Clip))
+                continue;
+            _waiting.RemoveAt(i);
+            Play(play.Source, play.Clip, play.Volume, play.Loop);
         }
-        var sound = _backend.Load(clip, fullPath);
-        if (sound < 0)
+    }
+
+    private static float Rate(float pitch) => float.IsFinite(pitch) ? Math.Clamp(pitch, 0.125f, 8f) : 1f;
+
+    private float[]? SamplesOf(AudioClip clip)
+    {
+        if (_samples.TryGetValue(clip, out var samples))
+            return samples;
+        if (_rendering.Remove(clip, out var task))
+            samples = task.Result;
+        else
+            samples = Load(clip);
+        _samples.Add(clip, samples);
+        if (samples is not null)
         {
-            _log.Warning($"sound '{clip.Name}': could not load '{fullPath}'; the clip stays silent");
-            return Failed;
+            clip.Length = samples.Length / (float)AudioMixer.SampleRate;
+            var peak = 0f;
+            foreach (var v in samples)
+                peak = MathF.Max(peak, MathF.Abs(v));
+            _peaks[clip] = peak;
         }
-        clip.Length = _backend.LengthOf(sound);
-        return sound;
+        return samples;
+    }
+
+    private float[]? Load(AudioClip clip)
+    {
+        if (clip.IsSynthesized)
+            return SampleCache.Get(clip);
+        if (string.IsNullOrEmpty(clip.Path))
+        {
+            _log.Warning($"sound '{clip.Name}': no sound file; the clip stays silent");
+            return null;
+        }
+        var fullPath = ContentRoot is null ? clip.Path : System.IO.Path.GetFullPath(System.IO.Path.Combine(ContentRoot, clip.Path));
+        if (ContentRoot is not null && !InsideContent(fullPath))
+        {
+            _log.Warning($"sound '{clip.Name}': '{clip.Path}' is outside the content folder; the clip stays silent");
+            return null;
+        }
+        if (!System.IO.Path.GetExtension(clip.Path).Equals(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            _log.Warning($"sound '{clip.Name}': '{fullPath}' is not a WAV file; the clip stays silent");
+            return null;
+        }
+        if (!File.Exists(fullPath))
+        {
+            _log.Warning($"sound '{clip.Name}': file '{fullPath}' not found; the clip stays silent");
+            return null;
+        }
+        var samples = WavReader.Read(fullPath, AudioMixer.SampleRate, out var problem);
+        if (samples is null)
+            _log.Warning($"sound '{clip.Name}': could not load '{fullPath}' ({problem}); the clip stays silent");
+        return samples;
+    }
+
+    private bool InsideContent(string fullPath)
+    {
+        var root = System.IO.Path.GetFullPath(ContentRoot!);
+        var relative = System.IO.Path.GetRelativePath(root, fullPath);
+        return !relative.StartsWith("..", StringComparison.Ordinal) && !System.IO.Path.IsPathRooted(relative);
     }
 
     private bool CheckDevice()
@@ -146,5 +308,13 @@ public sealed class AudioSystem
         return false;
     }
 
-    private void ApplyVolume() => _backend.SetMasterVolume(_muted ? 0f : _masterVolume);
+    private readonly record struct PendingPlay(int Source, AudioClip Clip, float Volume, bool Loop);
+
+    private void ApplyVolume()
+    {
+        if (_muted)
+            Mixer.CutMaster(0f);
+        else
+            Mixer.Master = _masterVolume;
+    }
 }

@@ -154,7 +154,22 @@ internal sealed partial class ValueReader
             else if (value != Deferred)
                 member.Set(target!, value);
         }
+        if (!failed && target is IContentChecked checkedObject)
+            failed = !CheckValues(map, checkedObject);
         return failed ? Invalid : target;
+    }
+
+    // The object's own checks, each reported at the line of the field it names (the mapping's line when the field is left out).
+    private bool CheckValues(ContentMapping map, IContentChecked target)
+    {
+        var ok = true;
+        target.Check((field, message) =>
+        {
+            ok = false;
+            var at = map.Entries.FirstOrDefault(e => string.Equals(e.Key.Value, field, StringComparison.Ordinal));
+            Error(at.Key is null ? map.Line : at.Key.Line, $"{field}: {message}");
+        });
+        return ok;
     }
 
     private object? ReadByConstructor(ContentMapping map, System.Reflection.ConstructorInfo ctor, MemberTable table)

@@ -21,7 +21,7 @@ public sealed partial class Engine
     }
 
     /// <summary>Sound playback: clips, sources, master volume and mute; silent and recording until a backend is set.</summary>
-    public AudioSystem Audio => _audio ??= new AudioSystem(Log);
+    public AudioSystem Audio => _audio ??= new AudioSystem(Log, Time);
 
     /// <summary>Haptic patterns with a global on/off switch; recording until a backend is set.</summary>
     public HapticsSystem Haptics => _haptics ??= new HapticsSystem();

@@ -68,6 +68,7 @@ public sealed partial class Engine
         // 6. end of frame
         FlushDestroys();
         Scenes.RunPendingLoad();
+        _audio?.EndFrame(real);
 
         Time.FrameCount++;
     }

@@ -24,7 +24,7 @@ public class SampleContentTests
         Assert.Equal(Layers.NameToLayer("Obstacle"), engine.Find("Ground")!.Layer);
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = AppContext.BaseDirectory; dir is not null; dir = Path.GetDirectoryName(dir))
             if (File.Exists(Path.Combine(dir, "Quiver.sln")))

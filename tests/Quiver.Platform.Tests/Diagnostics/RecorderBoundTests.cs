@@ -10,12 +10,11 @@ public class RecorderBoundTests
     {
         var haptics = new HapticsRecorder();
         var audio = new AudioRecorder();
-        var pop = audio.Load(new AudioClip("pop", "sounds/pop.wav"), "pop.wav");
-        var thud = audio.Load(new AudioClip("thud", "sounds/thud.wav"), "thud.wav");
+        IAudioBackend backend = audio;
         for (var i = 0; i < Plays; i++)
         {
             haptics.Play(i % 2 == 0 ? HapticPattern.Soft : HapticPattern.Heavy, rumbleController: i == Plays - 1);
-            audio.PlayOneShot(i % 2 == 0 ? pop : thud, source: i, volume: 1f);
+            backend.Played(new AudioPlay(i % 2 == 0 ? "pop" : "thud", Source: i, Volume: 1f, OneShot: true, Loop: false, Frame: i));
         }
 
         foreach (var count in new[] { haptics.Played.Count, audio.Played.Count, audio.Plays.Count })

@@ -1,0 +1,9 @@
+namespace Quiver.Game;
+
+/// <summary>What an arrow struck when it stopped.</summary>
+public enum StrikeKind
+{
+    Enemy,
+    Obstacle,
+    Ground,
+}
