@@ -51,14 +51,10 @@ public class EnemyBehavior : Component
     /// <summary>One arrow hit on <paramref name="hittenCollider"/>, the arrow flying along <paramref name="direction"/>.</summary>
     public void Hurt(Collider hittenCollider, Vector3 direction)
     {
-        Struck?.Invoke(hittenCollider.Transform.Position, direction);
         TakeHit();
         if (health <= 0 && isAlive)
             DirectionedDie(hittenCollider, direction, false);
     }
-
-    /// <summary>Raised when an arrow strikes the soldier: where (the struck part) and along which way (effects listen to it).</summary>
-    public event Action<Vector3, Vector3>? Struck;
 
     /// <summary>One hit without a direction.</summary>
     public void Hurt()

@@ -50,9 +50,6 @@ public class MultiplierBehavior : Component
 
     public void UpdateText() => SetText();
 
-    /// <summary>Raised each time the gate fires, before its arrows are made (effects listen to it).</summary>
-    public event Action<MultiplierBehavior>? Fired;
-
     /// <summary>Fires the gate: the looks, a haptic, the punch, and the new arrows appended to the volley.</summary>
     public virtual void Activate()
     {
@@ -72,7 +69,6 @@ public class MultiplierBehavior : Component
     /// </summary>
     protected int Fire(Vector3 punchTo, int volleyCount)
     {
-        Fired?.Invoke(this);
         activeImage?.SetActive(true);
         inactiveImage?.SetActive(false);
         Engine.Haptics.Play(HapticPattern.Medium);
