@@ -14,7 +14,7 @@ internal sealed class TestEngine : IDisposable
         var buildList = new List<string>();
         foreach (var (name, _) in scenes)
             buildList.Add(name);
-        Engine = new Engine(new EngineOptions { LogSinks = new[] { Capture }, SceneSource = Scenes, BuildList = buildList })
+        Engine = new Engine(new EngineOptions { LogSinks = new[] { Capture }, SceneSource = Scenes, BuildList = buildList, ContentAssemblies = TestSetup.ContentAssemblies, LayerNames = TestSetup.LayerNames })
         {
             RethrowHookExceptions = true,
         };

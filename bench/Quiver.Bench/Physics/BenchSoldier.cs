@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quiver.Game;
 using Quiver.Platform;
 
 namespace Quiver.Bench.Physics;
@@ -73,7 +74,7 @@ internal static class BenchSoldier
 
     public static Engine NewEngine(Action<Engine> build)
     {
-        var engine = new Engine(new EngineOptions { SceneSource = new CodeSceneSource().Add("s", build) });
+        var engine = new Engine(new EngineOptions { SceneSource = new CodeSceneSource().Add("s", build), LayerNames = GameSetup.LayerNames });
         engine.Scenes.LoadSceneNow("s");
         return engine;
     }

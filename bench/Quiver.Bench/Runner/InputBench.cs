@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quiver.Desktop;
+using Quiver.Game;
 using Quiver.Platform;
 
 namespace Quiver.Bench.Runner;
@@ -31,6 +32,8 @@ public static class InputBench
         {
             SceneSource = new CodeSceneSource().Add(SampleScene.Name, empty ? _ => { } : SampleScene.Build),
             BuildList = new[] { SampleScene.Name },
+            ContentAssemblies = GameSetup.ContentAssemblies,
+            LayerNames = GameSetup.LayerNames,
         });
         using var recorder = record ? new TimelineWriter(TextWriter.Null, 1, 540, 960, Engine.DefaultDelta) : null;
         engine.InputSource = play || record ? new EventInputSource(play ? new TimelinePlayer(timeline) : null, recorder) : null;

@@ -29,6 +29,8 @@ internal sealed class VolleyScene : IDisposable
             SceneSource = new CodeSceneSource().Add("volley", e => Build(e, arrows, poolAmount, more)),
             ScreenWidth = 540,
             ScreenHeight = 960,
+            ContentAssemblies = GameSetup.ContentAssemblies,
+            LayerNames = GameSetup.LayerNames,
         });
         Engine.Scenes.LoadSceneNow("volley");
         Engine.Step();

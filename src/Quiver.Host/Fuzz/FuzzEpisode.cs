@@ -1,3 +1,4 @@
+using Quiver.Game;
 using Quiver.Platform;
 
 namespace Quiver.Host;
@@ -24,6 +25,8 @@ internal sealed class FuzzEpisode : IDisposable
             BuildList = content.BuildList,
             ScreenWidth = width,
             ScreenHeight = height,
+            ContentAssemblies = content.Assemblies,
+            LayerNames = GameSetup.LayerNames,
             LogSinks = new ILogSink[] { _log },
         });
         Engine.Audio.ContentRoot = content.Root;

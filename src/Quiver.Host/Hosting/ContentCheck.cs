@@ -13,7 +13,7 @@ public static class ContentCheck
             error.WriteLine("quiver validate: no content folder found: pass --content DIR");
             return ExitCodes.Failed;
         }
-        var mistakes = ContentValidator.ValidateAll(contentRoot, output);
+        var mistakes = ContentValidator.ValidateAll(contentRoot, output, GameContent.CheckOptions());
         if (mistakes == 0)
             return ExitCodes.Ok;
         error.WriteLine($"quiver validate: {mistakes} mistake(s) in {contentRoot}");

@@ -1,3 +1,5 @@
+using System.Reflection;
+using Quiver.Game;
 using Quiver.Platform;
 
 namespace Quiver.Host;
@@ -11,6 +13,19 @@ public sealed class GameContent
         BuildList = buildList;
         Root = root;
     }
+
+    /// <summary>
+    /// The assemblies whose types the content of a run may name unless told otherwise: the
+    /// game's, and the host's own (the sample scene's components).
+    /// </summary>
+    public static IReadOnlyList<Assembly> DefaultAssemblies { get; } =
+        new List<Assembly>(GameSetup.ContentAssemblies) { typeof(GameContent).Assembly };
+
+    /// <summary>Options with <see cref="DefaultAssemblies"/> and the game's layers and nothing else (checking content).</summary>
+    public static EngineOptions CheckOptions() => new() { ContentAssemblies = DefaultAssemblies, LayerNames = GameSetup.LayerNames };
+
+    /// <summary>The assemblies whose types this content's files may name.</summary>
+    public IReadOnlyList<Assembly> Assemblies { get; private init; } = DefaultAssemblies;
 
     public ISceneSource Source { get; }
 
@@ -56,5 +71,9 @@ public sealed class GameContent
         engine.Scenes.LoadSceneNow(Path.GetFullPath(path));
     }
 
-    private GameContent With(bool builtIn) => new(Source, BuildList, Root) { IsBuiltInSample = builtIn };
+    /// <summary>This content, whose files may name the types of <paramref name="more"/> too (a test's components).</summary>
+    public GameContent AlsoNaming(params Assembly[] more) =>
+        new(Source, BuildList, Root) { IsBuiltInSample = IsBuiltInSample, Assemblies = [.. Assemblies, .. more] };
+
+    private GameContent With(bool builtIn) => new(Source, BuildList, Root) { IsBuiltInSample = builtIn, Assemblies = Assemblies };
 }

@@ -95,6 +95,8 @@ public sealed class GameSession : IDisposable
             BuildList = content.BuildList,
             ScreenWidth = width,
             ScreenHeight = height,
+            ContentAssemblies = content.Assemblies,
+            LayerNames = GameSetup.LayerNames,
             LogSinks = sinks,
         });
         var session = new GameSession(engine, content, replay, recorder, logFile, fixedDelta, options);

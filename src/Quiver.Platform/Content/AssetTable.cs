@@ -133,7 +133,7 @@ internal sealed class AssetTable
             return ValueReader.Invalid;
         }
         var (typeKey, value) = map.Entries[0];
-        var type = ContentTypes.Find(typeKey.Value, typeof(object), out var problem);
+        var type = content.Engine.ContentTypes.Find(typeKey.Value, typeof(object), out var problem);
         if (type is null || typeof(Component).IsAssignableFrom(type) || type == typeof(SceneObject))
         {
             errors.Add(entry.File, typeKey.Line, type is null

@@ -23,7 +23,7 @@ internal sealed class ComponentReader
         {
             if (!Entry(item, out var typeName, out var fields))
                 continue;
-            var type = ContentTypes.FindComponent(typeName.Value, out var problem);
+            var type = _reader.Types.FindComponent(typeName.Value, out var problem);
             if (type is null)
             {
                 _reader.Error(typeName, problem!);

@@ -1,23 +1,35 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Quiver.Platform;
 
 /// <summary>
 /// Finds the types content files name (components, assets, subclasses) by class name, in
-/// the engine layer and every assembly built on it (the game, test projects). Assemblies
-/// the program references but has not touched yet are loaded on the first look-up.
+/// the engine layer and the content assemblies the engine's options name (the game's, a
+/// test project's). Each assembly is indexed once per process; each engine keeps its own
+/// view over the ones it was given.
 /// </summary>
-internal static class ContentTypes
+internal sealed class ContentTypes
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, List<Type>> ByName = new(StringComparer.Ordinal);
-    private static readonly HashSet<Assembly> Scanned = new();
-    private static readonly List<string> ComponentNamesList = new();
-    private static readonly Dictionary<(string, Type), Type> Hits = new();
-    private static int _seenAssemblyCount = -1;
+    private static readonly ConcurrentDictionary<Assembly, Dictionary<string, List<Type>>> Indexes = new();
+
+    private readonly Dictionary<string, List<Type>>[] _indexes;
+    private readonly Dictionary<(string, Type), Type> _hits = new();
+    private string[]? _componentNames;
+
+    public ContentTypes(IReadOnlyList<Assembly> contentAssemblies)
+    {
+        var assemblies = new List<Assembly> { typeof(Component).Assembly };
+        foreach (var asm in contentAssemblies)
+            if (!assemblies.Contains(asm))
+                assemblies.Add(asm);
+        _indexes = new Dictionary<string, List<Type>>[assemblies.Count];
+        for (var i = 0; i < assemblies.Count; i++)
+            _indexes[i] = Indexes.GetOrAdd(assemblies[i], Index);
+    }
 
     /// <summary>A concrete component type by name, or null with the reason in <paramref name="problem"/>.</summary>
-    public static Type? FindComponent(string name, out string? problem)
+    public Type? FindComponent(string name, out string? problem)
     {
         var type = Find(name, typeof(Component), out problem);
         if (type is null && problem is null)
@@ -26,7 +38,7 @@ internal static class ContentTypes
     }
 
     /// <summary>A concrete type assignable to <paramref name="baseType"/> by name, or null with the reason.</summary>
-    public static Type? Find(string name, Type baseType, out string? problem)
+    public Type? Find(string name, Type baseType, out string? problem)
     {
         var type = FindAny(name, baseType, out problem);
         if (type is not null && (type.IsAbstract || type.IsInterface))
@@ -38,114 +50,62 @@ internal static class ContentTypes
     }
 
     /// <summary>A type assignable to <paramref name="baseType"/> by name, abstract ones included.</summary>
-    public static Type? FindAny(string name, Type baseType, out string? problem)
+    public Type? FindAny(string name, Type baseType, out string? problem)
     {
         problem = null;
-        List<Type> matches;
-        lock (Gate)
-        {
-            if (Hits.TryGetValue((name, baseType), out var known))
-                return known;
-            Refresh();
-            if (!ByName.TryGetValue(name, out var found))
-                return null;
-            matches = new List<Type>(found);
-        }
+        if (_hits.TryGetValue((name, baseType), out var known))
+            return known;
         Type? hit = null;
-        foreach (var t in matches)
+        var named = false;
+        foreach (var index in _indexes)
         {
-            if (!baseType.IsAssignableFrom(t))
+            if (!index.TryGetValue(name, out var found))
                 continue;
-            if (hit is not null)
+            named = true;
+            foreach (var t in found)
             {
-                problem = $"'{name}' is ambiguous: {hit.FullName} and {t.FullName}; write the full name";
-                return null;
+                if (!baseType.IsAssignableFrom(t))
+                    continue;
+                if (hit is not null && hit != t)
+                {
+                    problem = $"'{name}' is ambiguous: {hit.FullName} and {t.FullName}; write the full name";
+                    return null;
+                }
+                hit = t;
             }
-            hit = t;
         }
+        if (!named)
+            return null;
         if (hit is null)
         {
             problem = $"'{name}' is not a {Describe(baseType)}";
             return null;
         }
-        lock (Gate)
-            Hits[(name, baseType)] = hit;
+        _hits[(name, baseType)] = hit;
         return hit;
     }
 
-    public static IReadOnlyList<string> ComponentNames()
+    public IReadOnlyList<string> ComponentNames()
     {
-        lock (Gate)
+        if (_componentNames is null)
         {
-            Refresh();
-            return ComponentNamesList.ToArray();
+            var names = new SortedSet<string>(StringComparer.Ordinal);
+            foreach (var index in _indexes)
+                foreach (var (name, types) in index)
+                    foreach (var t in types)
+                        if (name == t.Name && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract)
+                            names.Add(name);
+            _componentNames = names.ToArray();
         }
+        return _componentNames;
     }
 
     private static string Describe(Type baseType) =>
         baseType == typeof(Component) ? "component type" : baseType == typeof(object) ? "known type" : $"kind of {baseType.Name}";
 
-    private static void Refresh()
+    private static Dictionary<string, List<Type>> Index(Assembly asm)
     {
-        var loaded = AppDomain.CurrentDomain.GetAssemblies();
-        if (loaded.Length == _seenAssemblyCount)
-            return;
-        var platform = typeof(Component).Assembly;
-        var queue = new Queue<Assembly>(loaded);
-        if (Assembly.GetEntryAssembly() is { } entry)
-            queue.Enqueue(entry);
-        var visited = new HashSet<Assembly>();
-        while (queue.Count > 0)
-        {
-            var asm = queue.Dequeue();
-            if (!visited.Add(asm) || asm.IsDynamic)
-                continue;
-            var buildsOnPlatform = asm == platform || References(asm, platform.GetName().Name!);
-            if (buildsOnPlatform && Scanned.Add(asm))
-                Index(asm);
-            if (!buildsOnPlatform && asm != Assembly.GetEntryAssembly())
-                continue;
-            // Follow what the game's own assemblies reference: a component assembly may not be loaded yet.
-            foreach (var reference in asm.GetReferencedAssemblies())
-            {
-                if (IsFramework(reference.Name))
-                    continue;
-                try
-                {
-                    queue.Enqueue(Assembly.Load(reference));
-                }
-                catch (IOException)
-                {
-                    // Not shipped with this program (an optional reference): nothing to index.
-                }
-                catch (BadImageFormatException)
-                {
-                }
-            }
-        }
-        _seenAssemblyCount = AppDomain.CurrentDomain.GetAssemblies().Length;
-        ComponentNamesList.Clear();
-        foreach (var (name, types) in ByName)
-            foreach (var t in types)
-                if (name == t.Name && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract)
-                    ComponentNamesList.Add(name);
-        ComponentNamesList.Sort(StringComparer.Ordinal);
-    }
-
-    private static bool References(Assembly asm, string name)
-    {
-        foreach (var r in asm.GetReferencedAssemblies())
-            if (r.Name == name)
-                return true;
-        return false;
-    }
-
-    private static bool IsFramework(string? name) =>
-        name is null || name.StartsWith("System", StringComparison.Ordinal) ||
-        name.StartsWith("Microsoft", StringComparison.Ordinal) || name is "mscorlib" or "netstandard";
-
-    private static void Index(Assembly asm)
-    {
+        var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         Type?[] types;
         try
         {
@@ -159,16 +119,17 @@ internal static class ContentTypes
         {
             if (t is null || t.IsGenericTypeDefinition || t.Name.Contains('<', StringComparison.Ordinal))
                 continue;
-            Add(t.Name, t);
+            Add(index, t.Name, t);
             if (t.FullName is { } full && full != t.Name)
-                Add(full.Replace('+', '.'), t);
+                Add(index, full.Replace('+', '.'), t);
         }
+        return index;
     }
 
-    private static void Add(string key, Type t)
+    private static void Add(Dictionary<string, List<Type>> index, string key, Type t)
     {
-        if (!ByName.TryGetValue(key, out var list))
-            ByName[key] = list = new List<Type>();
+        if (!index.TryGetValue(key, out var list))
+            index[key] = list = new List<Type>();
         if (!list.Contains(t))
             list.Add(t);
     }

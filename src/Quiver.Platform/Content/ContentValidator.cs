@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Quiver.Platform;
 
 /// <summary>
@@ -9,15 +11,16 @@ public static class ContentValidator
 {
     /// <summary>
     /// Writes each mistake as "file:line: message", or "ok: N scenes, M templates" when
-    /// there is none, and returns the number of mistakes.
+    /// there is none, and returns the number of mistakes. The content may name the types and
+    /// layers of <paramref name="setup"/> (its content assemblies and layer names).
     /// </summary>
-    public static int ValidateAll(string contentRoot, TextWriter output)
+    public static int ValidateAll(string contentRoot, TextWriter output, EngineOptions? setup = null)
     {
         var errors = new ContentErrors();
         var library = new ContentLibrary(contentRoot, errors);
         var scenes = 0;
         var templates = 0;
-        using (var engine = new Engine())
+        using (var engine = Throwaway(setup))
         {
             var content = library.For(engine);
             var buildList = ContentLibrary.Shown(Path.Combine(library.Root, BuildListFile.FileName));
@@ -53,7 +56,7 @@ public static class ContentValidator
     /// as <see cref="ValidateAll"/> but without reading the rest. Writes each mistake as
     /// "file:line: message", or "ok: FILE"; returns the number of mistakes.
     /// </summary>
-    public static int ValidateFile(string contentRoot, string file, TextWriter output)
+    public static int ValidateFile(string contentRoot, string file, TextWriter output, EngineOptions? setup = null)
     {
         var errors = new ContentErrors();
         var library = new ContentLibrary(contentRoot, errors);
@@ -62,7 +65,7 @@ public static class ContentValidator
         var relative = Path.GetRelativePath(library.Root, full).Replace(Path.DirectorySeparatorChar, '/');
         var folder = relative.Contains('/', StringComparison.Ordinal) ? relative[..relative.IndexOf('/', StringComparison.Ordinal)] : string.Empty;
         var name = Path.GetFileNameWithoutExtension(relative);
-        using (var engine = new Engine())
+        using (var engine = Throwaway(setup))
         {
             var content = library.For(engine);
             var probe = new ValueReader(shown, errors, null, content, null);
@@ -102,4 +105,11 @@ public static class ContentValidator
                 engine.DestroyImmediate(obj);
         }
     }
+
+    // An engine in memory that knows only the setup's types and layers.
+    private static Engine Throwaway(EngineOptions? setup) => new(new EngineOptions
+    {
+        ContentAssemblies = setup?.ContentAssemblies ?? Array.Empty<Assembly>(),
+        LayerNames = setup?.LayerNames,
+    });
 }

@@ -72,7 +72,7 @@ internal sealed class EngineContent
             return;
         }
         var local = new AssetTable(local: true);
-        var scope = ReferenceScope.ForScene();
+        var scope = ReferenceScope.ForScene(Engine.ContentTypes);
         var reader = new ValueReader(shown, errors, scope, this, local);
         ContentSequence? objects = null;
         foreach (var (key, value) in map.Entries)

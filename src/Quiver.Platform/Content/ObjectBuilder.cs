@@ -121,9 +121,10 @@ internal sealed class ObjectBuilder
     {
         if (!_reader.TryRead<string>(value, out var layerName))
             return;
-        var layer = Layers.NameToLayer(layerName);
+        var layer = Layers.NameToLayer(_content.Engine, layerName);
+        var names = Layers.Names(_content.Engine);
         if (layer < 0)
-            _reader.Error(value, $"unknown layer '{layerName}'{NameHints.DidYouMean(layerName, Layers.All)}; layers: {NameHints.List(Layers.All)}");
+            _reader.Error(value, $"unknown layer '{layerName}'{NameHints.DidYouMean(layerName, names)}; layers: {NameHints.List(names)}");
         else
             obj.Layer = layer;
     }

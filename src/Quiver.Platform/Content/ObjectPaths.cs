@@ -54,15 +54,15 @@ internal static class ObjectPaths
     }
 
     /// <summary>What a field of <paramref name="type"/> gets from an object (the object, its transform or a component).</summary>
-    public static object? Convert(SceneObject obj, string? componentName, Type type, string shown, out string? problem)
+    public static object? Convert(ContentTypes types, SceneObject obj, string? componentName, Type type, string shown, out string? problem)
     {
         problem = null;
         if (componentName is not null)
         {
-            var componentType = ContentTypes.FindAny(componentName, typeof(Component), out var typeProblem);
+            var componentType = types.FindAny(componentName, typeof(Component), out var typeProblem);
             if (componentType is null)
             {
-                problem = typeProblem ?? $"unknown component type '{componentName}'{NameHints.DidYouMean(componentName, ContentTypes.ComponentNames())}";
+                problem = typeProblem ?? $"unknown component type '{componentName}'{NameHints.DidYouMean(componentName, types.ComponentNames())}";
                 return null;
             }
             var c = obj.GetComponent(componentType);

@@ -9,15 +9,20 @@ internal sealed class ReferenceScope
 {
     private readonly List<Pending> _pending = new();
     private readonly SceneObject? _templateRoot;
+    private readonly ContentTypes _types;
 
-    private ReferenceScope(SceneObject? templateRoot) => _templateRoot = templateRoot;
+    private ReferenceScope(SceneObject? templateRoot, ContentTypes types)
+    {
+        _templateRoot = templateRoot;
+        _types = types;
+    }
 
     /// <summary>The scene's top-level objects, in the order built (empty in a template).</summary>
     public List<SceneObject> Roots { get; } = new();
 
-    public static ReferenceScope ForScene() => new(null);
+    public static ReferenceScope ForScene(ContentTypes types) => new(null, types);
 
-    public static ReferenceScope ForTemplate(SceneObject root) => new(root);
+    public static ReferenceScope ForTemplate(SceneObject root, ContentTypes types) => new(root, types);
 
     public void Defer(ContentNode at, string reference, Type type, Action<object?> assign) =>
         _pending.Add(new Pending(at, reference, type, assign));
@@ -33,7 +38,7 @@ internal sealed class ReferenceScope
                 : ObjectPaths.InTemplate(_templateRoot, path, out problem);
             object? value = null;
             if (target is not null)
-                value = ObjectPaths.Convert(target, component, p.Type, p.Reference, out problem);
+                value = ObjectPaths.Convert(_types, target, component, p.Type, p.Reference, out problem);
             if (problem is not null)
                 errors.Add(file, p.At.Line, $"reference '{p.Reference}' resolves to nothing: {problem}");
             else

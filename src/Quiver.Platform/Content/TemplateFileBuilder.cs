@@ -53,7 +53,7 @@ internal sealed class TemplateFileBuilder
         {
             root = _content.Engine.CreateTemplate(_name);
         }
-        var scope = ReferenceScope.ForTemplate(root);
+        var scope = ReferenceScope.ForTemplate(root, _content.Engine.ContentTypes);
         var reader = new ValueReader(shown, errors, scope, _content, null);
         new ObjectBuilder(_content, reader).Apply(root, map, variant is null ? ObjectKind.New : ObjectKind.Instance);
         scope.Resolve(shown, errors);

@@ -37,7 +37,7 @@ internal sealed partial class ValueReader
         var template = _content.Template(name, this, target);
         if (template is null)
             return Invalid;
-        var value = ObjectPaths.Convert(template, component, type, target.Value, out var problem);
+        var value = ObjectPaths.Convert(Types, template, component, type, target.Value, out var problem);
         if (problem is null)
             return value;
         Error(target, $"template {problem}");
@@ -110,7 +110,7 @@ internal sealed partial class ValueReader
             return Invalid;
         }
         var (kind, value) = map.Entries[0];
-        var concrete = ContentTypes.Find(kind.Value, type, out var problem);
+        var concrete = Types.Find(kind.Value, type, out var problem);
         if (concrete is null)
         {
             Error(kind, problem ?? $"unknown kind of {type.Name} '{kind.Value}'");

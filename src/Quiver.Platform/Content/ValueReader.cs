@@ -34,6 +34,9 @@ internal sealed partial class ValueReader
 
     public ContentErrors Errors { get; }
 
+    /// <summary>The types this engine's content may name.</summary>
+    public ContentTypes Types => _content.Engine.ContentTypes;
+
     public void Error(ContentNode at, string message) => Errors.Add(File, at.Line, message);
 
     public void Error(int line, string message) => Errors.Add(File, line, message);

@@ -10,10 +10,13 @@ public sealed partial class Engine : IDisposable
     [ThreadStatic] private static Engine? _current;
 
     private long _nextObjectId;
+    private ContentTypes? _contentTypes;
 
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
+        if (Options.LayerNames is { Count: 0 or > Layers.Count })
+            throw new ArgumentException($"an engine has 1 to {Layers.Count} layers, not {Options.LayerNames.Count}", nameof(options));
         _current = this;
         Log = new Log { FrameSource = () => Time.FrameCount };
         if (Options.LogSinks is not null)
@@ -34,6 +37,9 @@ public sealed partial class Engine : IDisposable
     public static Engine? Current => _current;
 
     public EngineOptions Options { get; }
+
+    /// <summary>The types content files may name: the engine layer's and the options' content assemblies'.</summary>
+    internal ContentTypes ContentTypes => _contentTypes ??= new ContentTypes(Options.ContentAssemblies);
 
     public GameTime Time { get; } = new();
 

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Quiver.Platform;
 
 /// <summary>How an engine is put together: where it keeps its data and what feeds it.</summary>
@@ -19,6 +21,18 @@ public sealed class EngineOptions
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>
+    /// The assemblies, besides the engine layer, whose types content files name: components,
+    /// assets and their kinds (the game's; a test project's own).
+    /// </summary>
+    public IReadOnlyList<Assembly> ContentAssemblies { get; init; } = Array.Empty<Assembly>();
+
+    /// <summary>
+    /// The object layers by index, the game's names (content and physics masks name them);
+    /// null gives the engine layer's one, "Default". At most <see cref="Layers.Count"/>.
+    /// </summary>
+    public IReadOnlyList<string>? LayerNames { get; init; }
 
     /// <summary>Extra log sinks (the console in a program, a capture in tests).</summary>
     public IReadOnlyList<ILogSink>? LogSinks { get; init; }

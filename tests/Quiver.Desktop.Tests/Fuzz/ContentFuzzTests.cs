@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Quiver.Game;
 using Quiver.Platform;
 using Xunit.Abstractions;
 
@@ -64,7 +65,7 @@ public sealed partial class ContentFuzzTests : IDisposable
         var report = new StringWriter();
         try
         {
-            errors = ContentValidator.ValidateFile(root, file, report);
+            errors = ContentValidator.ValidateFile(root, file, report, GameSetup.Options());
         }
         catch (Exception e)
         {
@@ -107,7 +108,7 @@ public sealed partial class ContentFuzzTests : IDisposable
         {
             if (library.ScenePath(scene) != file)
                 continue;
-            using var engine = new Engine(new EngineOptions { SceneSource = library, BuildList = library.BuildList });
+            using var engine = new Engine(new EngineOptions { SceneSource = library, BuildList = library.BuildList, ContentAssemblies = GameSetup.ContentAssemblies, LayerNames = GameSetup.LayerNames });
             try
             {
                 engine.Scenes.LoadSceneNow(scene);

@@ -14,10 +14,10 @@ public sealed partial class FuzzTests : IDisposable
 
     public void Dispose() => _fx.Dispose();
 
-    private static (int Code, string Out) Fuzz(RunOptions options)
+    private static (int Code, string Out) Fuzz(RunOptions options, GameContent? content = null)
     {
         var output = new StringWriter();
-        var code = QuiverCli.Guarded(output, () => FuzzRunner.Run(options with { Fuzz = true }, output, output));
+        var code = QuiverCli.Guarded(output, () => FuzzRunner.Run(options with { Fuzz = true }, output, output, content));
         return (code, output.ToString());
     }
 
@@ -56,7 +56,8 @@ public sealed partial class FuzzTests : IDisposable
         _fx.Write("faulty/build.yaml", "scenes: [faulty]\n");
         _fx.Write("faulty/scenes/faulty.yaml", "objects:\n  - name: Target\n    components: [PlantedFault]\n");
 
-        var (code, output) = Fuzz(new RunOptions { Seed = 5, Minutes = 1f, ContentDir = content, DataDir = _fx.PathOf("out") });
+        var faulty = GameContent.Open(content).AlsoNaming(typeof(PlantedFault).Assembly);
+        var (code, output) = Fuzz(new RunOptions { Seed = 5, Minutes = 1f, ContentDir = content, DataDir = _fx.PathOf("out") }, faulty);
 
         Assert.Equal(ExitCodes.Failed, code);
         var broken = BrokenLine().Match(output);
@@ -66,7 +67,7 @@ public sealed partial class FuzzTests : IDisposable
         var (replayCode, replayed) = Fuzz(new RunOptions
         {
             InputPath = Path.Combine(folder, FuzzFailure.ReplayFile), DataDir = folder, ContentDir = content,
-        });
+        }, faulty);
         Assert.Equal(ExitCodes.Failed, replayCode);
         Assert.Contains($"BROKEN at frame {broken.Groups[1].Value}, build index 0: object Target", replayed, StringComparison.Ordinal);
     }

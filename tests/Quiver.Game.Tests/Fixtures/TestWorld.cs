@@ -20,6 +20,8 @@ internal sealed class TestWorld : IDisposable
             ScreenHeight = screenWidth * 16 / 9,
             DataFolder = dataFolder,
             Seed = seed,
+            ContentAssemblies = GameSetup.ContentAssemblies,
+            LayerNames = GameSetup.LayerNames,
         })
         {
             RethrowHookExceptions = true,

@@ -146,10 +146,10 @@ public class EndToEndTests
             File.WriteAllText(Path.Combine(root, "materials", "Grass.yaml"), "Material:\n  color: \"#55AA55\"\n");
             File.WriteAllText(Path.Combine(root, "palettes", "Looks.yaml"), "Palette:\n  materials: [Grass, Dead]\n");
             var report = new StringWriter();
-            Assert.True(ContentValidator.ValidateAll(root, report) == 0, report.ToString());
+            Assert.True(ContentValidator.ValidateAll(root, report, GameSetup.Options()) == 0, report.ToString());
 
             var capture = new CaptureSink();
-            using var engine = new Engine(new EngineOptions { SceneSource = new ContentLibrary(root), LogSinks = new[] { capture } })
+            using var engine = new Engine(new EngineOptions { SceneSource = new ContentLibrary(root), LogSinks = new[] { capture }, ContentAssemblies = GameSetup.ContentAssemblies, LayerNames = GameSetup.LayerNames })
             {
                 RethrowHookExceptions = true,
             };

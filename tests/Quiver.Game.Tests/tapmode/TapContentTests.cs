@@ -73,10 +73,10 @@ public class TapContentTests
             File.WriteAllText(Path.Combine(root, "scenes", "tap.yaml"), LevelFile);
             File.WriteAllText(Path.Combine(root, "templates", "TapArrow.yaml"), ArrowFile);
             var report = new StringWriter();
-            Assert.True(ContentValidator.ValidateAll(root, report) == 0, report.ToString());
+            Assert.True(ContentValidator.ValidateAll(root, report, GameSetup.Options()) == 0, report.ToString());
 
             var capture = new CaptureSink();
-            using var engine = new Engine(new EngineOptions { SceneSource = new ContentLibrary(root), LogSinks = new[] { capture } })
+            using var engine = new Engine(new EngineOptions { SceneSource = new ContentLibrary(root), LogSinks = new[] { capture }, ContentAssemblies = GameSetup.ContentAssemblies, LayerNames = GameSetup.LayerNames })
             {
                 RethrowHookExceptions = true,
             };

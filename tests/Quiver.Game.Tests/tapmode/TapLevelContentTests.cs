@@ -25,6 +25,8 @@ public class TapLevelContentTests
             BuildList = content.BuildList,
             LogSinks = new[] { capture },
             DataFolder = data,
+            ContentAssemblies = GameSetup.ContentAssemblies,
+            LayerNames = GameSetup.LayerNames,
         })
         {
             RethrowHookExceptions = true,

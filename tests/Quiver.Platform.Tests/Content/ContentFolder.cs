@@ -25,7 +25,7 @@ internal sealed class ContentFolder : IDisposable
     public Engine NewEngine(out ContentLibrary library)
     {
         library = new ContentLibrary(Root);
-        return new Engine(new EngineOptions { SceneSource = library, BuildList = library.BuildList })
+        return new Engine(new EngineOptions { SceneSource = library, BuildList = library.BuildList, ContentAssemblies = TestSetup.ContentAssemblies, LayerNames = TestSetup.LayerNames })
         {
             RethrowHookExceptions = true,
         };

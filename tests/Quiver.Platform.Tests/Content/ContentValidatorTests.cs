@@ -16,7 +16,7 @@ public class ContentValidatorTests
         var hooksBefore = Tripwire.HookCount;
         var output = new StringWriter();
 
-        var errors = ContentValidator.ValidateAll(folder.Root, output);
+        var errors = ContentValidator.ValidateAll(folder.Root, output, TestSetup.Options());
 
         Assert.Equal(0, errors);
         Assert.Equal("ok: 2 scenes, 2 templates", output.ToString().Trim());
@@ -34,7 +34,7 @@ public class ContentValidatorTests
             .With("scenes/level1.yaml", "objects:\n  - template: Mine\n  - template: Mine\n  - name: A\n    scale: big\n");
         var output = new StringWriter();
 
-        var errors = ContentValidator.ValidateAll(folder.Root, output);
+        var errors = ContentValidator.ValidateAll(folder.Root, output, TestSetup.Options());
 
         var lines = output.ToString().Trim().Split('\n');
         Assert.Equal(5, errors);

@@ -10,7 +10,7 @@ public class SampleContentTests
     {
         var content = Path.Combine(RepositoryRoot(), "content");
         var library = new ContentLibrary(content);
-        using var engine = new Engine(new EngineOptions { SceneSource = library, BuildList = library.BuildList });
+        using var engine = new Engine(new EngineOptions { SceneSource = library, BuildList = library.BuildList, ContentAssemblies = TestSetup.ContentAssemblies, LayerNames = TestSetup.LayerNames });
 
         // The sample is kept beside the game's scenes, not in the build list.
         engine.Scenes.LoadSceneNow(Path.Combine(content, "scenes", "sample.yaml"));

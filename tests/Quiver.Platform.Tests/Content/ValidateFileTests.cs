@@ -19,7 +19,7 @@ public class ValidateFileTests
             .With("materials/Dull.yaml", "TestMaterial: { shine: 0 }\n");
         var report = new StringWriter();
 
-        var mistakes = ContentValidator.ValidateFile(folder.Root, Path.Combine(folder.Root, file), report);
+        var mistakes = ContentValidator.ValidateFile(folder.Root, Path.Combine(folder.Root, file), report, TestSetup.Options());
 
         var lines = report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(expected == "ok: " ? 0 : 1, mistakes);

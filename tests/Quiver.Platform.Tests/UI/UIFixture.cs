@@ -8,7 +8,7 @@ internal sealed class UIFixture : IDisposable
 {
     public UIFixture(int width = 540, int height = 960)
     {
-        Engine = new Engine(new EngineOptions { ScreenWidth = width, ScreenHeight = height, LogSinks = new[] { Capture } })
+        Engine = new Engine(new EngineOptions { ScreenWidth = width, ScreenHeight = height, LogSinks = new[] { Capture }, ContentAssemblies = TestSetup.ContentAssemblies, LayerNames = TestSetup.LayerNames })
         {
             RethrowHookExceptions = true,
             InputSource = Pointer,

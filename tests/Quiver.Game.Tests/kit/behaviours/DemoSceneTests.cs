@@ -47,7 +47,7 @@ public class DemoSceneTests
             var scene = Path.Combine(folder.FullName, "marked.yaml");
             File.WriteAllText(scene, "objects:\n  - name: Example\n    components:\n      - ReferenceExample:\n          uniqueID: \"000042\"\n");
             var library = new ContentLibrary(folder.FullName);
-            using var engine = new Engine();
+            using var engine = new Engine(GameSetup.Options());
 
             var e = Assert.Throws<ContentException>(() => library.Build(engine, scene));
             Assert.Equal(5, e.Line);
@@ -64,7 +64,7 @@ public class DemoSceneTests
     public void The_validator_does_not_mistake_demo_scenes_for_assets()
     {
         var output = new StringWriter();
-        ContentValidator.ValidateAll(DemoContent.Root, output);
+        ContentValidator.ValidateAll(DemoContent.Root, output, GameSetup.Options());
         Assert.DoesNotContain("demos", output.ToString());
     }
 }
