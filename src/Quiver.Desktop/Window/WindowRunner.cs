@@ -19,8 +19,21 @@ public static class WindowRunner
         IInputEventSource? driver = null, Action<Engine>? beforeStart = null)
     {
         using var session = GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player), content);
-        using (var window = GameWindow.Open(session.Engine.Screen.Width, session.Engine.Screen.Height, options.Fullscreen, options.Vsync, options.Msaa))
-        using (var audio = new RaylibAudio())
+        // The sound device opens on a worker while the window and its GL context come up: each
+        // takes 0.2-0.3 s, the sound device most of it waiting for a sound card that may not be there.
+        var opening = Task.Run(() => new RaylibAudio());
+        GameWindow window;
+        try
+        {
+            window = GameWindow.Open(session.Engine.Screen.Width, session.Engine.Screen.Height, options.Fullscreen, options.Vsync, options.Msaa);
+        }
+        catch
+        {
+            opening.GetAwaiter().GetResult().Dispose();
+            throw;
+        }
+        using (window)
+        using (var audio = opening.GetAwaiter().GetResult())
         using (var view = new SceneView(session.Content.Root, session.Engine.Log))
         {
             // A window opened at another size (full screen, a tiling desktop) reports it as frame 0's
@@ -65,7 +78,9 @@ public static class WindowRunner
             if (last && !quit && options.ScreenshotPath is not null)
                 WindowCapture.SavePng(options.ScreenshotPath, engine.Log);
             Raylib.EndDrawing();
-            overlay.Record(frameTime, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            var drawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            session.FrameDrawn(drawMs);
+            overlay.Record(frameTime, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, drawMs);
             if (last)
                 break;
         }

@@ -7,16 +7,21 @@ namespace Quiver.Game;
 /// <summary>
 /// The enemy army: its living soldiers and its dead, a floating counter above it, marching
 /// while a volley is in the air, halting between volleys and clearing the dead after each
-/// restart. Its position is where the course ends for the volley's progress.
+/// restart. Its position is where the course ends for the volley's progress. The dead are
+/// cleared a few bodies per frame: three hundred ragdolls destroyed in one frame stall it.
 /// </summary>
 public class ArmyController : Component
 {
+    /// <summary>Dead soldiers destroyed per frame while the dead are being cleared.</summary>
+    public const int ClearedPerFrame = 12;
+
     private static readonly EngineLocal<ArmyController> s_instance = new();
 
     public static ArmyController? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public List<EnemyBehavior> army = new();
     private readonly List<EnemyBehavior> deads = new();
+    private readonly Queue<EnemyBehavior> _clearing = new();
     public Text? countText;
     private bool isInitialized;
     public float armySpeed;
@@ -94,17 +99,33 @@ public class ArmyController : Component
             soldier.SetIdle();
     }
 
-    /// <summary>Removes the bodies of the dead; a burst balloon is already gone.</summary>
+    /// <summary>
+    /// Removes the bodies of the dead, <see cref="ClearedPerFrame"/> a frame from this one on;
+    /// a burst balloon is already gone. The list of the dead is empty at once.
+    /// </summary>
     public void DestroyDead()
     {
         foreach (var dead in deads)
-            if (dead.Alive() is not null)
-                Destroy(dead.SceneObject);
+            _clearing.Enqueue(dead);
         deads.Clear();
+        ClearSome();
+    }
+
+    private void ClearSome()
+    {
+        for (var n = 0; n < ClearedPerFrame && _clearing.TryDequeue(out var dead);)
+        {
+            if (dead.Alive() is null)
+                continue;
+            Destroy(dead.SceneObject);
+            n++;
+        }
     }
 
     protected override void Update()
     {
+        if (_clearing.Count > 0)
+            ClearSome();
         if (!isBattle || army.Count == 0)
             return;
         var step = armySpeed * Time.DeltaTime;

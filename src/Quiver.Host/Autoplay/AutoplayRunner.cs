@@ -59,8 +59,10 @@ public static class AutoplayRunner
                     progress?.Show(done, record.Level, won);
                 }));
                 hookExceptions = session.Engine.HookExceptionCount;
+                session.FrameReport?.Dispose();
+                AutoplayTable.Write(output, levels);
+                session.WriteFrameSummary(output);
             }
-            AutoplayTable.Write(output, levels);
             using var self = Process.GetCurrentProcess();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"wall time {clock.Elapsed.TotalSeconds:0.0} s, peak memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):0} MB"));

@@ -32,6 +32,7 @@ internal sealed class QuiverCommandLine
     private readonly Option<string?> _audioOut = OptionFactory.OutputFile("--audio-out", "Headless: write the run's mixed sound to this WAV file (mono, 44.1 kHz, 16-bit)");
     private readonly Option<bool> _sounds = OptionFactory.Flag("--sounds", "Log every sound as it plays (clip, frame, volume, pitch)");
     private readonly Option<float?> _minutes = OptionFactory.Minutes("--minutes", $"How long --fuzz runs (default {FuzzRunner.DefaultMinutes})", 0.001f, 100_000f);
+    private readonly Option<string?> _frameReport = OptionFactory.OutputFile("--frame-report", "Write one CSV row per frame (step, physics and drawing milliseconds, bytes allocated, collections) and print the step's and drawing's percentiles at the end");
     private readonly Option<string?> _validateContent = OptionFactory.ExistingDirectory("--content", "The content folder to check");
 
     public QuiverCommandLine(Func<RunOptions, int> run, Func<string?, int> validate)
@@ -41,7 +42,7 @@ internal sealed class QuiverCommandLine
                  {
                      _headless, _scene, _level, _frames, _untilResult, _seed, _input, _record, _dataDir,
                      _width, _height, _fullscreen, _vsync, _msaa, _screenshot, _delta, _content, _renderDemo, _arrows, _autoplay, _levels, _noInput, _impactShot,
-                     _fuzz, _minutes, _audioOut, _sounds,
+                     _fuzz, _minutes, _audioOut, _sounds, _frameReport,
                  })
             Root.Options.Add(option);
         Root.SetAction(result => run(Read(result)));
@@ -81,6 +82,7 @@ internal sealed class QuiverCommandLine
         ImpactShotPath = r.GetValue(_impactShot),
         Fuzz = r.GetValue(_fuzz),
         Minutes = r.GetValue(_minutes),
+        FrameReportPath = r.GetValue(_frameReport),
         AudioOutPath = r.GetValue(_audioOut),
         ListSounds = r.GetValue(_sounds),
     };

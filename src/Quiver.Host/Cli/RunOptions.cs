@@ -38,6 +38,7 @@ public sealed record RunOptions
     public string? ImpactShotPath { get; init; }
     public bool Fuzz { get; init; }
     public float? Minutes { get; init; }
+    public string? FrameReportPath { get; init; }
     public string? AudioOutPath { get; init; }
     public bool ListSounds { get; init; }
 
@@ -65,6 +66,10 @@ public sealed record RunOptions
             problems.Add("a headless run needs an end: add --frames N or --until-result");
         if (!Headless && Delta is not null)
             problems.Add("--delta sets the fixed step of a headless run: add --headless");
+        if (Fuzz && FrameReportPath is not null)
+            problems.Add("--frame-report measures a run of the game, not a fuzz storm: drop --fuzz or --frame-report");
+        if (FrameReportPath is not null && InputPath is not null && SamePath(InputPath, FrameReportPath))
+            problems.Add("--frame-report would overwrite the --input file it replays");
         if (InputPath is not null && RecordPath is not null && SamePath(InputPath, RecordPath))
             problems.Add("--record would overwrite the --input file it replays");
         if (AudioOutPath is not null && !Headless)

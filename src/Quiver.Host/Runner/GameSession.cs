@@ -20,8 +20,10 @@ public sealed class GameSession : IDisposable
     private int _level;
 
     private GameSession(Engine engine, GameContent content, Timeline? replay, TimelineWriter? recorder, FileSink? logFile,
-        float? fixedDelta, RunOptions options)
+        float? fixedDelta, RunOptions options, bool headless)
     {
+        FrameReport = options.FrameReportPath is null ? null
+            : FrameReport.Create(options.FrameReportPath, drawn: !headless, options.Frames ?? 8192);
         Options = options;
         Engine = engine;
         Content = content;
@@ -35,6 +37,9 @@ public sealed class GameSession : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The per-frame timings asked for with <c>--frame-report</c>, if any.</summary>
+    public FrameReport? FrameReport { get; }
 
     public RunOptions Options { get; }
 
@@ -99,7 +104,7 @@ public sealed class GameSession : IDisposable
             LayerNames = GameSetup.LayerNames,
             LogSinks = sinks,
         });
-        var session = new GameSession(engine, content, replay, recorder, logFile, fixedDelta, options);
+        var session = new GameSession(engine, content, replay, recorder, logFile, fixedDelta, options, headless);
         try
         {
             if (dataProblem is not null)
@@ -136,7 +141,23 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Runs one frame.</summary>
-    public void Step(float liveDelta = 0f) => Engine.Step(NextDelta(liveDelta));
+    public void Step(float liveDelta = 0f)
+    {
+        var delta = NextDelta(liveDelta);
+        FrameReport?.BeginFrame(Engine);
+        Engine.Step(delta);
+        FrameReport?.EndStep(Engine);
+    }
+
+    /// <summary>The window drew the frame just stepped, in <paramref name="drawMs"/>.</summary>
+    public void FrameDrawn(double drawMs) => FrameReport?.EndDraw(drawMs);
+
+    /// <summary>Prints the frame report's percentiles, when there is one.</summary>
+    public void WriteFrameSummary(TextWriter output)
+    {
+        if (FrameReport is not null)
+            output.WriteLine(FrameReport.Summary());
+    }
 
     /// <summary>
     /// Ends the run: shuts the engine down (saving settings), then prints the result line as
@@ -147,6 +168,7 @@ public sealed class GameSession : IDisposable
         var line = ResultProbe.FormatLine(Result, Level, Frames);
         var hookExceptions = Engine.HookExceptionCount;
         Dispose();
+        WriteFrameSummary(output);
         if (hookExceptions > 0)
             error.WriteLine($"quiver: {hookExceptions} exception(s) thrown in game hooks during the run (see the ERROR lines of the log)");
         output.WriteLine(line);
@@ -157,6 +179,7 @@ public sealed class GameSession : IDisposable
     {
         SoundOutput.Detach(Engine);
         Engine.Dispose();
+        FrameReport?.Dispose();
         _recorder?.Dispose();
         _logFile?.Dispose();
     }

@@ -13,7 +13,7 @@ internal static class SoundOutput
     public static void Attach(Engine engine, RunOptions options, bool headless)
     {
         var audio = engine.Audio;
-        audio.RenderInBackground = !headless;
+        audio.StartWhenReady = !headless;
         if (options.ListSounds && audio.Backend is AudioRecorder recorder)
             recorder.OnPlay = play => engine.Log.Info(Line(play));
         if (headless && options.AudioOutPath is not null)

@@ -102,22 +102,23 @@ public sealed class AudioSystem
     public bool Preload(AudioClip clip) => SamplesOf(clip) is not null;
 
     /// <summary>
-    /// True (the window): <see cref="PreloadInBackground"/> synthesizes on a worker thread.
-    /// False (headless, the default): it synthesizes at once, so a run's sounds start on the same frames every time.
+    /// True (the window): a source's own sound (the music) asked for while its clip is still
+    /// being synthesized starts in the first frame after the clip is ready, and no frame waits.
+    /// False (headless, the default): it starts at the end of the frame it was asked in, which
+    /// waits for the synthesis if need be, so a run's sounds start on the same frames every time.
     /// </summary>
-    public bool RenderInBackground { get; set; }
+    public bool StartWhenReady { get; set; }
 
     /// <summary>
-    /// Gets a clip ready while its scene loads. With <see cref="RenderInBackground"/> it is
-    /// synthesized on a worker thread, so the load waits for nothing: a one-shot played
-    /// before it is done waits for it, a source's own sound (the music) starts in the first
-    /// frame after. File clips load now.
+    /// Gets a synthesized clip ready while its scene loads: it is made on a worker thread, so
+    /// the load goes on meanwhile. A one-shot played before it is done waits for it; a source's
+    /// own sound starts as <see cref="StartWhenReady"/> says. File clips load now.
     /// </summary>
     public void PreloadInBackground(AudioClip clip)
     {
         if (_samples.ContainsKey(clip) || _rendering.ContainsKey(clip))
             return;
-        if (!clip.IsSynthesized || !RenderInBackground)
+        if (!clip.IsSynthesized)
         {
             Preload(clip);
             return;
@@ -229,7 +230,7 @@ public sealed class AudioSystem
         for (var i = _waiting.Count - 1; i >= 0; i--)
         {
             var play = _waiting[i];
-            if (IsRendering(play.Clip))
+            if (StartWhenReady && IsRendering(play.Clip))
                 continue;
             _waiting.RemoveAt(i);
             Play(play.Source, play.Clip, play.Volume, play.Loop);

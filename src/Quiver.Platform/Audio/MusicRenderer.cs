@@ -39,7 +39,10 @@ internal static class MusicRenderer
                 var start = (int)MathF.Round(i * step * sampleRate);
                 var gain = track.volume * loop.volume;
                 for (var k = 0; k < note.Length; k++)
-                    mix[(start + k) % length] += note[k] * gain;
+                {
+                    var at = start + k;
+                    mix[at < length ? at : at % length] += note[k] * gain;
+                }
             }
         }
         var peak = 0f;

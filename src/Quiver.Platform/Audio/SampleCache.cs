@@ -13,6 +13,9 @@ internal static class SampleCache
 
     private static readonly ConcurrentDictionary<string, float[]> Samples = new(StringComparer.Ordinal);
 
+    /// <summary>Forgets every sound (a benchmark of a cold start).</summary>
+    public static void Clear() => Samples.Clear();
+
     public static float[] Get(AudioClip clip)
     {
         var key = clip.SynthesisKey;

@@ -108,6 +108,14 @@ internal sealed class BodyRegistry
             rb.Watch = null;
         }
 
+        // An object being destroyed takes its colliders and the bodies below it along: handing
+        // them to another body first would only be undone a moment later (a ragdoll cleared away
+        // would rebuild itself limb by limb).
+        if (rb.SceneObject.IsDestroyed)
+        {
+            return;
+        }
+
         foreach (Collider c in _scratchColliders)
         {
             if (c.Shape is { Live: true })

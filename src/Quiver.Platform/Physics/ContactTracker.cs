@@ -11,16 +11,24 @@ namespace Quiver.Platform;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private HashSet<ShapePair> _current = new(64);
-    private HashSet<ShapePair> _previous = new(64);
-    private readonly HashSet<ShapePair> _dormant = new(64);
-    private readonly List<ShapePair> _dropped = new(16);
+    // Sized for a fallen army (a few thousand touching pairs) up front: grown in the middle of
+    // an impact, each set would reallocate on the large object heap.
+    private const int Capacity = 8192;
+
+    private HashSet<ShapePair> _current = new(Capacity);
+    private HashSet<ShapePair> _previous = new(Capacity);
+    private readonly HashSet<ShapePair> _dormant = new(Capacity);
+    private readonly List<ShapePair> _dropped = new(256);
+    private readonly Predicate<ShapePair> _involvesForgotten;
+    private ColliderShape? _forgotten;
     private int _step;
     private int _recheckFrom = int.MaxValue;
 
-    public List<ShapePair> Entered { get; } = new(32);
+    public ContactTracker() => _involvesForgotten = p => p.A == _forgotten || p.B == _forgotten;
 
-    public List<ShapePair> Exited { get; } = new(32);
+    public List<ShapePair> Entered { get; } = new(1024);
+
+    public List<ShapePair> Exited { get; } = new(1024);
 
     /// <summary>Starts a step: what touched so far becomes the previous state.</summary>
     public void BeginStep()
@@ -80,9 +88,11 @@ internal sealed class ContactTracker
     /// <summary>Forgets every pair that involves this shape, without events (it was switched off).</summary>
     public void Forget(ColliderShape shape)
     {
-        _current.RemoveWhere(p => p.A == shape || p.B == shape);
-        _previous.RemoveWhere(p => p.A == shape || p.B == shape);
-        _dormant.RemoveWhere(p => p.A == shape || p.B == shape);
+        _forgotten = shape;
+        _current.RemoveWhere(_involvesForgotten);
+        _previous.RemoveWhere(_involvesForgotten);
+        _dormant.RemoveWhere(_involvesForgotten);
+        _forgotten = null;
     }
 
     /// <summary>Forgets every pair at once (the world they touched in is gone).</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Quiver.Platform;
@@ -80,6 +81,9 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Stopwatch ticks spent in physics steps so far (for frame reports).</summary>
+    public long SimulationTicks { get; private set; }
+
     /// <summary>Rigid bodies in the world now.</summary>
     public int BodyCount => _registry.Bodies.Count;
 
@@ -154,6 +158,7 @@ public sealed class PhysicsWorld
             return;
         }
 
+        var start = Stopwatch.GetTimestamp();
         _joints.BuildPending();
         _sync.BeforeStep();
         _kinematic.FollowTargets(dt);
@@ -162,6 +167,7 @@ public sealed class PhysicsWorld
         _simulation.Step(dt);
         _kinematic.StepDone();
         _writeBack.Write();
+        SimulationTicks += Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Trigger enter/exit and collision enter hooks for the last step, to both sides.</summary>

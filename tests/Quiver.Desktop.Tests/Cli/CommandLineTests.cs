@@ -27,7 +27,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --frames 1 --scene {dir}/timeline.txt --level 1", "--scene and --level both choose the scene")]
     [InlineData("--headless --frames 1 --input {dir}/timeline.txt --record {dir}/timeline.txt", "--record would overwrite the --input file")]
     [InlineData("--headless --frames 1 --content {dir}/plain --level 999", "--level 999: the build list has")]
+    [InlineData("--headless --frames 1 --input {dir}/timeline.txt --frame-report {dir}/timeline.txt", "--frame-report would overwrite the --input file")]
+    [InlineData("--fuzz --frame-report {dir}/frames.csv", "--frame-report measures a run of the game, not a fuzz storm")]
+    [InlineData("--headless --frames 1 --frame-report {dir}/no/such/frames.csv", "--frame-report: the folder of")]
     [InlineData("--headless --frames 1 --input {dir}/bad.txt", "{dir}/bad.txt:2: unknown event 'jump'")]
+    [InlineData("--frames 3 --audio-out {dir}/a.wav", "--audio-out writes a headless run's sound: add --headless")]
+    [InlineData("--headless --frames 3 --audio-out {dir}/a.mp3", "--audio-out writes a WAV file")]
     public void A_bad_command_line_exits_with_2_and_says_what_is_wrong(string args, string message)
     {
         _fx.Write("timeline.txt", "0 key Space\n");
@@ -56,7 +61,7 @@ public sealed class CommandLineTests : IDisposable
                  {
                      "--headless", "--scene", "--level", "--frames", "--until-result", "--seed", "--input", "--record",
                      "--data-dir", "--width", "--height", "--fullscreen", "--vsync", "--no-msaa", "--screenshot", "--delta",
-                     "--content", "--render-demo", "validate",
+                     "--content", "--render-demo", "--audio-out", "--sounds", "validate",
                  })
             Assert.Contains(option, output, StringComparison.Ordinal);
     }

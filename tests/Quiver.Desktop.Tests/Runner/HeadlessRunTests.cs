@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quiver.Platform;
 
 namespace Quiver.Desktop.Tests;
@@ -26,6 +27,31 @@ public sealed class HeadlessRunTests : IDisposable
         }, lines);
         Assert.StartsWith("[SAMPLE] Target at ", lines[3], StringComparison.Ordinal);
         Assert.Equal(lines[..^1], RunnerFixture.Lines(File.ReadAllText(Path.Combine(_fx.DataDir, "quiver.log"))));
+    }
+
+    [Fact]
+    public void A_frame_report_has_a_row_per_frame_and_its_percentiles_come_just_before_the_result_line()
+    {
+        var report = _fx.PathOf("frames.csv");
+
+        var (code, output, _) = _fx.Headless(new RunOptions { Frames = 30, FrameReportPath = report });
+
+        Assert.Equal(ExitCodes.Ok, code);
+        var rows = File.ReadAllLines(report);
+        Assert.Equal("frame,step_ms,physics_ms,draw_ms,alloc_bytes,gc0,gc1,gc2", rows[0]);
+        Assert.Equal(31, rows.Length);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            var cells = rows[frame + 1].Split(',');
+            Assert.Equal(8, cells.Length);
+            Assert.Equal(frame.ToString(CultureInfo.InvariantCulture), cells[0]);
+            Assert.True(double.Parse(cells[1], CultureInfo.InvariantCulture) >= double.Parse(cells[2], CultureInfo.InvariantCulture));
+            Assert.Equal(string.Empty, cells[3]); // nothing is drawn without a window
+            Assert.True(long.Parse(cells[4], CultureInfo.InvariantCulture) >= 0);
+        }
+        var lines = RunnerFixture.Lines(output);
+        Assert.Matches(@"^frame report: 30 frames; step p50 [0-9.]+ p95 [0-9.]+ p99 [0-9.]+ max [0-9.]+ ms$", lines[^2]);
+        Assert.Equal("result: NONE level=0 frames=30", lines[^1]);
     }
 
     [Theory]

@@ -222,6 +222,34 @@ public class BattleTests
         }
     }
 
+    [Fact]
+    public void A_big_heap_of_dead_is_cleared_a_few_bodies_a_frame_and_a_new_death_waits_for_the_next_clearing()
+    {
+        const int count = ArmyController.ClearedPerFrame * 2 + 3;
+        var (level, soldiers) = Army(count + 1);
+        using (level)
+        {
+            foreach (var s in soldiers.Take(count))
+                s.Hurt();
+            level.Army.Invoke(nameof(ArmyController.DestroyDead), 0f); // as the volley's restart asks for it
+            var destroyed = new List<int>();
+            for (var frame = 0; frame < 4; frame++)
+            {
+                level.Step();
+                destroyed.Add(soldiers.Take(count).Count(s => s.IsDestroyed));
+                if (frame == 0)
+                {
+                    Assert.Empty(level.Army.Dead);
+                    soldiers[count].Hurt(); // dies while the heap is being cleared
+                }
+            }
+
+            Assert.Equal(new[] { ArmyController.ClearedPerFrame, ArmyController.ClearedPerFrame * 2, count, count }, destroyed);
+            Assert.False(soldiers[count].IsDestroyed);
+            Assert.Single(level.Army.Dead);
+        }
+    }
+
     // ---- soldiers and balloons ----
 
     [Fact]

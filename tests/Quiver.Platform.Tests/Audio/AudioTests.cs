@@ -220,7 +220,7 @@ public class AudioTests
         using var t = new TestEngine();
         var (source, recorder) = Source(t);
         var tune = new MusicLoop { Name = "tune", tempo = 120, tracks = { new MusicTrack { notes = "C4 E4 G4 C5" } } };
-        t.Engine.Audio.RenderInBackground = true;
+        t.Engine.Audio.StartWhenReady = true;
         t.Engine.Audio.PreloadInBackground(tune);
         source.clip = tune;
         source.loop = true;
