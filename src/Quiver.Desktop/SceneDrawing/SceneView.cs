@@ -22,7 +22,7 @@ internal sealed class SceneView : IDisposable
     {
         _resources = new RenderResources(contentRoot, log);
         _renderer = new SceneRenderer(_resources.Meshes, _resources.Materials);
-        _fonts = LoadFonts(contentRoot);
+        _fonts = LoadFonts(contentRoot, log);
         _painter = new UiPainter(_fonts);
         _builder = new SceneFrameBuilder(_resources);
         _ui = new UiDrawing(_resources);
@@ -46,11 +46,14 @@ internal sealed class SceneView : IDisposable
             _ui.Draw(engine, _painter);
     }
 
-    // The game's face from the content folder in use, else wherever the renderer finds one.
-    private static FontLibrary LoadFonts(string? contentRoot)
+    // The game's face from the content folder in use, else wherever the renderer finds one;
+    // the built-in face, with one warning in the game's log, when it is missing or damaged.
+    private static FontLibrary LoadFonts(string? contentRoot, Log log)
     {
         var path = contentRoot is null ? null : Path.Combine(contentRoot, "fonts", FontLibrary.GameFontFile);
-        return path is not null && File.Exists(path) ? FontLibrary.Load(path) : RenderDemo.LoadGameFonts();
+        if (path is null || !File.Exists(path))
+            path = ContentPaths.Find(Path.Combine("fonts", FontLibrary.GameFontFile));
+        return FontLibrary.LoadOrBuiltIn(path, log.Warning);
     }
 
     public void Dispose()

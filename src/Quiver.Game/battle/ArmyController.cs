@@ -24,6 +24,7 @@ public class ArmyController : Component
     private readonly Queue<EnemyBehavior> _clearing = new();
     public Text? countText;
     private bool isInitialized;
+    [Range(0, 1000)]
     public float armySpeed;
     public bool isBattle;
     public bool isPassiveGame;

@@ -10,6 +10,7 @@ namespace Quiver.Game;
 /// </summary>
 public class EnemyBehavior : Component
 {
+    [Range(0, 1000000)]
     public int health;
     protected int initialHealth;
     public bool isAlive = true;
@@ -28,6 +29,7 @@ public class EnemyBehavior : Component
     /// A big army falling at once would otherwise keep the physics busy until every limb sleeps:
     /// on level 12, 1.5 s instead of 3 s takes a third off the physics time of the first impact.
     /// </summary>
+    [Range(0, 3600)]
     public float settleAfter = 1.5f;
 
     // Every renderer of the body, gathered once at start: the whole soldier takes the dead look,

@@ -17,6 +17,7 @@ public class MultiplierBehavior : Component
     private const float PunchTime = 0.5f;
 
     public Operation operation;
+    [Range(0, 10000)]
     public int amount;
     public Text? multiplierText;
     public SceneObject? arrowTemplate;

@@ -15,6 +15,7 @@ public class ParticleManager : Component
 
     public SceneObject[] particleEffectTemplates = Array.Empty<SceneObject>();
     [NonContent] public Queue<ParticleSystem>[] particleEffects = Array.Empty<Queue<ParticleSystem>>();
+    [Range(0, 1000)]
     public int poolSize = 3;
 
     protected override void Awake() => Instance = this;

@@ -9,6 +9,7 @@ namespace Quiver.Game;
 /// and the only place that declares it won or lost; every transition fans out to the
 /// screens, the archer, the army, the volley and the haptics. Keeps the level's currency.
 /// </summary>
+[RequiredInLevelScenes]
 public class GameManager : Component
 {
     private static readonly EngineLocal<GameManager> s_instance = new();

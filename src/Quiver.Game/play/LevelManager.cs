@@ -9,7 +9,7 @@ namespace Quiver.Game;
 /// analytics reports of level starts and wins. Lives in the start-up scene and survives
 /// every scene load.
 /// </summary>
-public class LevelManager : Component
+public class LevelManager : Component, IContentCheck
 {
     private static readonly EngineLocal<LevelManager> s_instance = new();
 
@@ -38,6 +38,15 @@ public class LevelManager : Component
 
     protected override void Start()
     {
+        // Never load a build index the build list doesn't have: past its end, or with no
+        // level at all, the build list's own scenes are the levels.
+        var scenes = Engine.Scenes.SceneCountInBuildSettings;
+        if (levelCount > scenes || levelCount < 2)
+        {
+            Log.Warning(scenes < 2 ? $"levelCount {levelCount}, and the build list has no level after the start-up scene"
+                : $"levelCount {levelCount} does not fit the build list's {scenes} scenes: playing levels 1 to {scenes - 1}");
+            levelCount = scenes;
+        }
         // A damaged or hand-edited store must not send the run to the start-up scene.
         currentLevel = Math.Max(1, Engine.Settings.GetInt(LevelKey, 1));
         fakeLevel = Engine.Settings.GetInt(FakeLevelKey, -1);
@@ -65,6 +74,11 @@ public class LevelManager : Component
             if (!IsLevelScene(fakeLevel))
                 RefreshFakeLevel();
             buildIndex = fakeLevel;
+        }
+        if (!IsLevelScene(buildIndex))
+        {
+            Log.Error($"no level scene to play level {currentLevel}: the build list has no scene after the start-up scene");
+            return;
         }
         Engine.Scenes.LoadScene(buildIndex);
         AnalyticsBridge.OnGameStarted(currentLevel.ToString(CultureInfo.InvariantCulture));
@@ -114,4 +128,16 @@ public class LevelManager : Component
     }
 
     private bool IsLevelScene(int buildIndex) => buildIndex >= 1 && buildIndex < levelCount;
+
+    /// <summary>For <c>validate</c>: the level count is the build list's length, and a test level is one of its levels.</summary>
+    public void CheckContent(ContentCheckContext context)
+    {
+        var scenes = context.BuildList.Count;
+        if (scenes < 2)
+            context.Report(this, nameof(levelCount), "the build list has no level after the start-up scene: there is nothing to play");
+        else if (levelCount != scenes)
+            context.Report(this, nameof(levelCount), $"levelCount is {levelCount}, but the build list has {scenes} scenes (the start-up scene and {scenes - 1} levels): levelCount is {scenes}");
+        if (startTestLevel && (TestLevel < 1 || TestLevel >= scenes))
+            context.Report(this, nameof(TestLevel), $"TestLevel is {TestLevel}, not a level of the build list (1 to {scenes - 1})");
+    }
 }

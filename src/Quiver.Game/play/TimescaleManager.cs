@@ -19,7 +19,9 @@ public class TimescaleManager : Component
     public static TimescaleManager? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public float currentTimeScale = 1f;
+    [Range(0, 10)]
     public float slowTimeScale = 0.2f;
+    [Range(0, 10)]
     public float normalTimescale = 1f;
 
     protected override void Awake() => instance = this;

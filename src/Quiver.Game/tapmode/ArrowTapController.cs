@@ -20,13 +20,19 @@ public partial class ArrowTapController : Component, ITapFlightController
 
     private static readonly EngineLocal<ArrowTapController> s_instance = new();
 
+    [Range(0, 3600)]
     public float tapCooldown0 = 0.05f;
     private float tapCooldown = 0.05f;
+    [Range(-1000, 1000)]
     public float gravity = 9.81f;
     private float upSpeed;
+    [Range(0, 1000)]
     public float forwardSpeed = 5f;
+    [Range(-1000, 1000)]
     public float maxYVelocity = 10f;
+    [Range(-1000, 1000)]
     public float minYVelocity = -15f;
+    [Range(-1000, 1000)]
     public float tapPower = 8f;
 
     public static ArrowTapController? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }

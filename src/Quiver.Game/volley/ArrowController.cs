@@ -19,12 +19,17 @@ public partial class ArrowController : Component
 
     public Movement movement = Movement.SWIPE;
     private float xDragAmount;
+    [Range(-1000, 1000)]
     public float sensitivity = 0.02f;
+    [Range(-1000, 1000)]
     public float sceenCoef = 1f;
+    [Range(-10000, 10000)]
     public float minXPosition;
+    [Range(-10000, 10000)]
     public float maxXPosition;
     private float xAmount;
     private Vector3 dampVelocity;
+    [Range(0, 1000)]
     public float speed;
     private Vector3 firePoint;
     public bool cameraLocked;

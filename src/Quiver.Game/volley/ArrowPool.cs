@@ -14,6 +14,7 @@ public class ArrowPool : Component
     public static ArrowPool? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
     public SceneObject? arrow;
+    [Range(0, 20000)]
     public int amount;
 
     /// <summary>

@@ -17,6 +17,7 @@ public class ArrowRestarter : Component
     public Transform? firstArrow;
     public SceneObject? arrowTemplate;
     public SceneObject? tapArrowTemplate;
+    [Range(0, 1000)]
     public int arrowCount = 2;
     private Quaternion arrowRot0;
     private Vector3 arrowPos0;

@@ -21,6 +21,7 @@ public class CamFollow : Component
     private Vector3 vel;
     public Vector3 lookOffset;
     public Vector3 offsetManuel;
+    [Range(0, 3600)]
     public float smoothTime;
     public bool lookAtTarget;
     public bool lockX;

@@ -18,6 +18,9 @@ public static class AutoplayRunner
     private const float SettleSeconds = 2.5f;
     private const int LevelFrameCap = 60 * 120;
 
+    // Frames the run may spend with no level scene loaded (the start-up scene hands over in one).
+    private const int NoLevelFrameCap = 600;
+
     /// <summary>
     /// Levels between two memory samples (a soak run's figures), 50 unless QUIVER_SOAK_EVERY
     /// says otherwise (a short CI soak samples more often); the first level is sampled too.
@@ -109,6 +112,7 @@ public static class AutoplayRunner
     {
         var levels = new List<LevelRecord>();
         var watch = new LevelWatch(session.Engine);
+        var withoutLevel = 0;
         while (true)
         {
             var start = Stopwatch.GetTimestamp();
@@ -116,7 +120,13 @@ public static class AutoplayRunner
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var record = watch.Observe(ms);
             if (record is null)
+            {
+                // A build list with no level to load would keep the run on the start-up scene for ever.
+                if (++withoutLevel > NoLevelFrameCap)
+                    throw new ContentException($"no level scene loaded in {NoLevelFrameCap} frames: the start-up scene found no level to play (see the errors above; validate checks the build list)");
                 continue;
+            }
+            withoutLevel = 0;
             if (!watch.Ended && record.Frames > LevelFrameCap)
             {
                 session.Engine.Log.Warning($"level {record.Level} ran {LevelFrameCap / 60} s with no result: {StuckReport.Describe(session.Engine)}");

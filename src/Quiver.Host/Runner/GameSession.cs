@@ -80,15 +80,10 @@ public sealed class GameSession : IDisposable
             : replay?.Delta ?? (options.ImpactShotPath is not null ? Engine.DefaultDelta : null);
 
         var recorder = options.RecordPath is null ? null : TimelineWriter.Create(options.RecordPath, seed, width, height, fixedDelta);
+        // The log and the settings are separate files: a log that can't be written means no
+        // log file this run, never progress kept from the settings file.
         string? logError = null;
         var logFile = dataFolder is null ? null : FileSink.TryOpen(Path.Combine(dataFolder, "quiver.log"), out logError);
-        // A folder where not even the log can be written keeps nothing: the run plays on in memory.
-        var unwritable = logFile is null ? dataFolder : null;
-        if (unwritable is not null)
-        {
-            dataProblem = logError;
-            dataFolder = null;
-        }
         var sinks = new List<ILogSink> { new TextWriterSink(output) };
         if (logFile is not null)
             sinks.Add(logFile);
@@ -108,13 +103,9 @@ public sealed class GameSession : IDisposable
         try
         {
             if (dataProblem is not null)
-            {
-                // The progress already in a folder the run cannot write still counts: read, never written.
-                if (unwritable is not null)
-                    foreach (var (key, value) in SettingsFile.Read(unwritable))
-                        engine.Settings.SetInt(key, value);
                 engine.Log.Warning($"{dataProblem}; playing on with settings and progress kept in memory: nothing is saved this run");
-            }
+            if (logError is not null)
+                engine.Log.Warning($"{logError}; no log file this run (settings and progress are saved as usual)");
             engine.Audio.ContentRoot = content.Root;
             SoundOutput.Attach(engine, options, headless);
             if (content.IsBuiltInSample)

@@ -28,6 +28,7 @@ public class AudioClip
     public string Name { get; set; } = "";
 
     /// <summary>A WAV file, relative to the content folder ("sounds/pop.wav"); empty for synthesized clips.</summary>
+    [ContentPath]
     public string Path { get; set; } = "";
 
     /// <summary>Length in seconds, known once the clip has been turned into samples (0 before).</summary>

@@ -34,7 +34,9 @@ internal static class BuildListFile
                 errors.Add(shown, item.Line, $"expected a scene name, got {item.Describe()}");
                 continue;
             }
-            if (result.Exists(e => e.Item1 == name.Value))
+            if (!ContentLibrary.Inside(library.Root, library.ScenePath(name.Value)))
+                errors.Add(shown, name.Line, $"scene '{name.Value}' is outside the content folder: list scenes by name (scenes/NAME.yaml)");
+            else if (result.Exists(e => e.Item1 == name.Value))
                 errors.Add(shown, name.Line, $"scene '{name.Value}' is listed twice");
             else
                 result.Add((name.Value, name.Line));

@@ -34,6 +34,7 @@ internal sealed class ComponentReader
             if (component is null)
                 continue;
             used?.Add(component);
+            _reader.Content.Sources?.Entry(component, _reader.File, typeName.Line);
             if (fields is ContentMapping map)
                 SetFields(component, map);
             else if (fields is not null and not ContentScalar { IsNull: true })
@@ -109,7 +110,8 @@ internal sealed class ComponentReader
                 _reader.Error(key, problem!);
                 continue;
             }
-            var value = _reader.Read(valueNode, member.Type, v => member.Set(component, v));
+            _reader.Content.Sources?.Field(component, member.Name, key.Line);
+            var value = _reader.ReadMember(valueNode, member, v => member.Set(component, v));
             if (value != ValueReader.Invalid && value != ValueReader.Deferred)
                 member.Set(component, value);
         }

@@ -116,6 +116,19 @@ public sealed partial class ContentLibrary : ISceneSource
 
     internal string TemplatePath(string name) => Path.Combine(Root, TemplateFolder, name + ".yaml");
 
+    /// <summary>The templates folder (absolute): no template lies outside it.</summary>
+    internal string TemplateRoot => Path.Combine(Root, TemplateFolder);
+
+    /// <summary>True when <paramref name="path"/>, relative to the content folder, names a place inside it.</summary>
+    internal bool Holds(string path) => !Path.IsPathRooted(path) && Inside(Root, Path.GetFullPath(Path.Combine(Root, path)));
+
+    /// <summary>True when the absolute <paramref name="full"/> lies below the folder <paramref name="folder"/>.</summary>
+    internal static bool Inside(string folder, string full)
+    {
+        var relative = Path.GetRelativePath(folder, full);
+        return relative != ".." && !relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !Path.IsPathRooted(relative);
+    }
+
     internal EngineContent For(Engine engine) => _engines.GetValue(engine, e => new EngineContent(this, e));
 
     private ValueReader Probe(Engine engine, ContentErrors errors) =>

@@ -17,6 +17,8 @@ internal sealed class ContentMember
         Name = field.Name;
         Type = field.FieldType;
         IsReadOnly = HasReadOnlyMark(field);
+        Range = field.GetCustomAttribute<RangeAttribute>();
+        IsContentPath = field.IsDefined(typeof(ContentPathAttribute));
     }
 
     public ContentMember(PropertyInfo property)
@@ -25,6 +27,8 @@ internal sealed class ContentMember
         Name = property.Name;
         Type = property.PropertyType;
         IsReadOnly = HasReadOnlyMark(property);
+        Range = property.GetCustomAttribute<RangeAttribute>();
+        IsContentPath = property.IsDefined(typeof(ContentPathAttribute));
     }
 
     public string Name { get; }
@@ -33,6 +37,12 @@ internal sealed class ContentMember
 
     /// <summary>Shown in the inspector for information only: content may not set it.</summary>
     public bool IsReadOnly { get; }
+
+    /// <summary>The values a number may take, when the field says.</summary>
+    public RangeAttribute? Range { get; }
+
+    /// <summary>Names a file of the content folder, which it must not leave.</summary>
+    public bool IsContentPath { get; }
 
     public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 

@@ -16,6 +16,7 @@ internal sealed class ContentTypes
     private readonly Dictionary<string, List<Type>>[] _indexes;
     private readonly Dictionary<(string, Type), Type> _hits = new();
     private string[]? _componentNames;
+    private Type[]? _requiredInLevelScenes;
 
     public ContentTypes(IReadOnlyList<Assembly> contentAssemblies)
     {
@@ -98,6 +99,22 @@ internal sealed class ContentTypes
             _componentNames = names.ToArray();
         }
         return _componentNames;
+    }
+
+    /// <summary>The component types marked <see cref="RequiredInLevelScenesAttribute"/>.</summary>
+    public IReadOnlyList<Type> RequiredInLevelScenes()
+    {
+        if (_requiredInLevelScenes is null)
+        {
+            var required = new HashSet<Type>();
+            foreach (var index in _indexes)
+                foreach (var types in index.Values)
+                    foreach (var t in types)
+                        if (typeof(Component).IsAssignableFrom(t) && t.IsDefined(typeof(RequiredInLevelScenesAttribute), false))
+                            required.Add(t);
+            _requiredInLevelScenes = required.ToArray();
+        }
+        return _requiredInLevelScenes;
     }
 
     private static string Describe(Type baseType) =>

@@ -23,9 +23,12 @@ public static class ContentValidator
         using (var engine = Throwaway(setup))
         {
             var content = library.For(engine);
-            var buildList = ContentLibrary.Shown(Path.Combine(library.Root, BuildListFile.FileName));
-            foreach (var (name, line) in library.BuildEntries)
+            content.Sources = new ComponentSources();
+            var buildListPath = Path.Combine(library.Root, BuildListFile.FileName);
+            var buildList = ContentLibrary.Shown(buildListPath);
+            for (var index = 0; index < library.BuildEntries.Count; index++)
             {
+                var (name, line) = library.BuildEntries[index];
                 var path = library.ScenePath(name);
                 if (!File.Exists(path))
                 {
@@ -33,7 +36,14 @@ public static class ContentValidator
                     continue;
                 }
                 scenes++;
-                BuildAndDiscard(engine, content, path, errors);
+                var check = new ContentCheckContext(library.BuildList, index, content.Sources, errors, buildList, line);
+                var before = errors.Count;
+                // A scene that did not build whole is checked again once its mistakes are mended.
+                BuildAndDiscard(engine, content, path, errors, roots =>
+                {
+                    if (errors.Count == before)
+                        Check(engine, roots, check, name);
+                });
             }
             var probe = new ValueReader(buildList, errors, null, content, null);
             foreach (var name in library.TemplateNames())
@@ -42,6 +52,16 @@ public static class ContentValidator
                 content.Template(name, probe, new ContentScalar(1, name, false));
             }
             content.Assets.BuildAll(errors, content);
+        }
+        CheckFonts(library, errors);
+        // Said last, and only when all else is right: a folder checked for its assets alone
+        // hears of its own mistakes first, and never hears "ok" for a game that can't start.
+        if (library.BuildEntries.Count == 0 && errors.Count == 0)
+        {
+            var buildListPath = Path.Combine(library.Root, BuildListFile.FileName);
+            errors.Add(ContentLibrary.Shown(buildListPath), 1, File.Exists(buildListPath)
+                ? "the build list has no scenes: the game needs at least its start-up scene, 'scenes: [startup, level1, ...]'"
+                : "no build list: the game starts from build.yaml, 'scenes: [startup, level1, ...]'");
         }
         foreach (var e in errors.All)
             output.WriteLine(e.ToString());
@@ -91,19 +111,69 @@ public static class ContentValidator
         return errors.Count;
     }
 
+    // The fonts the game draws text with: a damaged one is drawn in the built-in font instead.
+    private static void CheckFonts(ContentLibrary library, ContentErrors errors)
+    {
+        if (!Directory.Exists(library.Root))
+            return;
+        var fonts = Directory.GetFiles(library.Root, "*.ttf", SearchOption.AllDirectories);
+        Array.Sort(fonts, StringComparer.Ordinal);
+        foreach (var font in fonts)
+        {
+            string? problem;
+            try
+            {
+                problem = FontFileCheck.Problem(File.ReadAllBytes(font));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"can't be read: {e.Message}";
+            }
+            if (problem is not null)
+                errors.Add(ContentLibrary.Shown(font), 1, $"a damaged font ({problem}): the game would draw its text in the built-in font");
+        }
+    }
+
     // Built off-scene, as a scene load builds it, then torn down before anything wakes.
-    private static void BuildAndDiscard(Engine engine, EngineContent content, string path, ContentErrors errors)
+    private static void BuildAndDiscard(Engine engine, EngineContent content, string path, ContentErrors errors,
+        Action<List<SceneObject>>? check = null)
     {
         engine.BeginStaging();
+        List<SceneObject>? staged = null;
         try
         {
             content.BuildScene(path, errors);
+            staged = engine.EndStaging();
+            check?.Invoke(staged);
         }
         finally
         {
-            foreach (var obj in engine.EndStaging())
+            foreach (var obj in staged ?? engine.EndStaging())
                 engine.DestroyImmediate(obj);
         }
+    }
+
+    // The scene's own checks, and the components every level scene must hold.
+    private static void Check(Engine engine, List<SceneObject> roots, ContentCheckContext context, string sceneName)
+    {
+        var components = new List<Component>();
+        foreach (var root in roots)
+            Collect(root, components);
+        foreach (var component in components)
+            if (component is IContentCheck checks)
+                checks.CheckContent(context);
+        if (context.BuildIndex == 0)
+            return;
+        foreach (var required in engine.ContentTypes.RequiredInLevelScenes())
+            if (!components.Exists(required.IsInstanceOfType))
+                context.Report(null, string.Empty, $"scene '{sceneName}' is a level (build index {context.BuildIndex}) but has no {required.Name}: every level scene needs one");
+    }
+
+    private static void Collect(SceneObject obj, List<Component> into)
+    {
+        into.AddRange(obj.Components);
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+            Collect(obj.Transform.GetChild(i).SceneObject, into);
     }
 
     // An engine in memory that knows only the setup's types and layers.

@@ -10,6 +10,12 @@ namespace Quiver.Platform;
 /// </summary>
 internal static class ContentYaml
 {
+    /// <summary>How deep lists and mappings may nest in one file (the game's own files nest 17 deep at most).</summary>
+    public const int MaxDepth = 100;
+
+    /// <summary>How many values one file may hold once its aliases are expanded (the game's biggest holds about 4,400).</summary>
+    public const long MaxNodes = 250_000;
+
     /// <summary>The file's single document, or null when it is empty or unreadable.</summary>
     public static ContentNode? Parse(string file, string text, ContentErrors errors)
     {
@@ -21,7 +27,7 @@ internal static class ContentYaml
             if (parser.Accept<StreamEnd>(out _))
                 return null;
             parser.Consume<DocumentStart>();
-            var root = reader.Read();
+            var root = reader.Read(1, out _);
             parser.Consume<DocumentEnd>();
             if (!parser.Accept<StreamEnd>(out _))
                 errors.Add(file, Line(parser.Current!.Start), "bad YAML: one document per file (remove the '---')");
@@ -30,6 +36,10 @@ internal static class ContentYaml
         catch (YamlException e)
         {
             errors.Add(file, Line(e.Start), $"bad YAML: {e.Message}");
+        }
+        catch (ContentLimitException e)
+        {
+            errors.Add(file, e.Line, e.Message);
         }
         catch (InvalidOperationException)
         {
@@ -46,7 +56,9 @@ internal static class ContentYaml
         private readonly string _file;
         private readonly IParser _parser;
         private readonly ContentErrors _errors;
-        private readonly Dictionary<string, ContentNode> _anchors = new();
+        private readonly Dictionary<string, Anchored> _anchors = new(StringComparer.Ordinal);
+        private readonly HashSet<string> _open = new(StringComparer.Ordinal);
+        private long _expanded;
 
         public Reader(string file, IParser parser, ContentErrors errors)
         {
@@ -57,64 +69,122 @@ internal static class ContentYaml
 
         public int LastLine { get; private set; } = 1;
 
-        public ContentNode Read()
+        /// <summary>Reads the next node; its nesting below <paramref name="depth"/> and its size with aliases expanded count against the limits.</summary>
+        public ContentNode Read(int depth, out int height)
         {
             var e = _parser.Consume<ParsingEvent>();
             var line = Line(e.Start);
             LastLine = line;
+            height = 1;
+            if (depth > MaxDepth)
+                throw new ContentLimitException(line, $"nested deeper than {MaxDepth} levels: a content file can't hold that");
             switch (e)
             {
                 case AnchorAlias alias:
-                    if (_anchors.TryGetValue(alias.Value.Value, out var anchored))
-                        return anchored;
-                    _errors.Add(_file, line, $"bad YAML: no anchor '&{alias.Value.Value}' before this '*{alias.Value.Value}'");
-                    return new ContentScalar(line, string.Empty, true);
+                    return Resolve(alias.Value.Value, line, depth, out height);
                 case Scalar s:
-                    return Remember(s, new ContentScalar(line, s.Value, s.Style == ScalarStyle.Plain));
+                    Count(1, line);
+                    return Remember(s, new ContentScalar(line, s.Value, s.Style == ScalarStyle.Plain), 1, 1);
                 case SequenceStart start:
-                {
-                    var seq = new ContentSequence(line);
-                    Remember(start, seq);
-                    while (!_parser.TryConsume<SequenceEnd>(out _))
-                        seq.Items.Add(Read());
-                    return seq;
-                }
+                    {
+                        var seq = new ContentSequence(line);
+                        var mark = Open(start, line);
+                        while (!_parser.TryConsume<SequenceEnd>(out _))
+                        {
+                            seq.Items.Add(Read(depth + 1, out var inner));
+                            height = Math.Max(height, inner + 1);
+                        }
+                        return Close(start, seq, mark, height);
+                    }
                 case MappingStart start:
-                {
-                    var map = new ContentMapping(line);
-                    Remember(start, map);
-                    while (!_parser.TryConsume<MappingEnd>(out _))
-                        ReadEntry(map);
-                    return map;
-                }
+                    {
+                        var map = new ContentMapping(line);
+                        var mark = Open(start, line);
+                        while (!_parser.TryConsume<MappingEnd>(out _))
+                            height = Math.Max(height, ReadEntry(map, depth) + 1);
+                        return Close(start, map, mark, height);
+                    }
                 default:
                     throw new YamlException(e.Start, e.End, $"unexpected {e.GetType().Name}");
             }
         }
 
-        private void ReadEntry(ContentMapping map)
+        // An alias stands for its node again: it counts that node's size once more, and its depth where it is used.
+        private ContentNode Resolve(string name, int line, int depth, out int height)
         {
-            var keyNode = Read();
-            var value = Read();
+            if (_open.Contains(name))
+                throw new ContentLimitException(line, $"'*{name}' is inside the '&{name}' it refers to: a value can't contain itself");
+            if (!_anchors.TryGetValue(name, out var anchored))
+            {
+                _errors.Add(_file, line, $"bad YAML: no anchor '&{name}' before this '*{name}'");
+                height = 1;
+                return new ContentScalar(line, string.Empty, true);
+            }
+            height = anchored.Height;
+            if (depth + anchored.Height - 1 > MaxDepth)
+                throw new ContentLimitException(line, $"'*{name}' nests the file deeper than {MaxDepth} levels: a content file can't hold that");
+            Count(anchored.Size, line);
+            return anchored.Node;
+        }
+
+        private int ReadEntry(ContentMapping map, int depth)
+        {
+            var keyNode = Read(depth + 1, out var keyHeight);
+            var value = Read(depth + 1, out var valueHeight);
+            var height = Math.Max(keyHeight, valueHeight);
             if (keyNode is not ContentScalar key)
             {
                 _errors.Add(_file, keyNode.Line, "a key must be a plain word, not a list or mapping");
-                return;
+                return height;
             }
             var first = map.KeyOf(key.Value);
             if (first is not null)
             {
                 _errors.Add(_file, key.Line, $"duplicate key '{key.Value}' (first written at line {first.Line})");
-                return;
+                return height;
             }
             map.Entries.Add(new KeyValuePair<ContentScalar, ContentNode>(key, value));
+            return height;
         }
 
-        private T Remember<T>(NodeEvent e, T node) where T : ContentNode
+        private void Count(long nodes, int line)
+        {
+            _expanded += nodes;
+            if (_expanded > MaxNodes)
+                throw new ContentLimitException(line, $"the file's aliases expand to more than {MaxNodes:N0} values: a content file can't hold that");
+        }
+
+        // A list or mapping counts itself now; an anchor on it is known only once it is closed.
+        private long Open(NodeEvent e, int line)
+        {
+            Count(1, line);
+            if (!e.Anchor.IsEmpty)
+                _open.Add(e.Anchor.Value);
+            return _expanded - 1;
+        }
+
+        private T Close<T>(NodeEvent e, T node, long mark, int height) where T : ContentNode
         {
             if (!e.Anchor.IsEmpty)
-                _anchors[e.Anchor.Value] = node;
+                _open.Remove(e.Anchor.Value);
+            return Remember(e, node, _expanded - mark, height);
+        }
+
+        private T Remember<T>(NodeEvent e, T node, long size, int height) where T : ContentNode
+        {
+            if (!e.Anchor.IsEmpty)
+                _anchors[e.Anchor.Value] = new Anchored(node, size, height);
             return node;
         }
+
+        private readonly record struct Anchored(ContentNode Node, long Size, int Height);
+    }
+
+    /// <summary>A file past what the reader takes (too deep, too big once its aliases are expanded, a value inside itself).</summary>
+    private sealed class ContentLimitException : Exception
+    {
+        public ContentLimitException(int line, string message) : base(message) => Line = line;
+
+        public int Line { get; }
     }
 }

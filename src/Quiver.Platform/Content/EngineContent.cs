@@ -24,6 +24,9 @@ internal sealed class EngineContent
 
     public AssetTable Assets => _assets;
 
+    /// <summary>Where components and their fields were written; kept only while validating.</summary>
+    public ComponentSources? Sources { get; set; }
+
     public object? Asset(string name, Type type, ValueReader from, ContentNode at) =>
         _assets.Get(name, type, from, at, this);
 
@@ -42,6 +45,11 @@ internal sealed class EngineContent
             return known.Root;
         }
         var path = Library.TemplatePath(name);
+        if (Path.IsPathRooted(name) || !ContentLibrary.Inside(Library.TemplateRoot, Path.GetFullPath(path)))
+        {
+            from.Error(at, $"template '{name}' is outside the templates folder: name a template by its path under templates/");
+            return null;
+        }
         if (!File.Exists(path))
         {
             from.Error(at, $"unknown template '{name}'{NameHints.MatchOrList(name, Library.TemplateNames(), "templates")}");

@@ -26,11 +26,14 @@ internal static class ObjectPaths
         SceneObject? top = null;
         foreach (var r in roots)
         {
-            if (r.Name == parts[0] && !r.IsDestroyed)
+            if (r.Name != parts[0] || r.IsDestroyed)
+                continue;
+            if (top is not null)
             {
-                top = r;
-                break;
+                problem = Ambiguous(parts[0], "at the top of the scene");
+                return null;
             }
+            top = r;
         }
         if (top is null)
         {
@@ -88,7 +91,19 @@ internal static class ObjectPaths
         var current = from;
         for (var i = start; i < parts.Length; i++)
         {
-            var next = current.Transform.Find(parts[i]);
+            Transform? next = null;
+            for (var c = 0; c < current.Transform.ChildCount; c++)
+            {
+                var child = current.Transform.GetChild(c);
+                if (child.Name != parts[i])
+                    continue;
+                if (next is not null)
+                {
+                    problem = Ambiguous(parts[i], $"under '{current.Name}'");
+                    return null;
+                }
+                next = child;
+            }
             if (next is null)
             {
                 var names = new List<string>();
@@ -101,4 +116,7 @@ internal static class ObjectPaths
         }
         return current;
     }
+
+    private static string Ambiguous(string name, string where) =>
+        $"two objects are named '{name}' {where}, and a reference can't tell them apart: give them different names";
 }

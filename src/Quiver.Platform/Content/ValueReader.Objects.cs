@@ -54,23 +54,23 @@ internal sealed partial class ValueReader
                 Error(node, $"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", got '{s.Value}'");
                 return Invalid;
             case ContentSequence seq when StructShapes.Numeric(type, seq.Items.Count) is { } ctor:
-            {
-                var parameters = ctor.GetParameters();
-                var args = new object?[parameters.Length];
-                for (var i = 0; i < parameters.Length; i++)
                 {
-                    if (i >= seq.Items.Count)
+                    var parameters = ctor.GetParameters();
+                    var args = new object?[parameters.Length];
+                    for (var i = 0; i < parameters.Length; i++)
                     {
-                        args[i] = parameters[i].DefaultValue;
-                        continue;
+                        if (i >= seq.Items.Count)
+                        {
+                            args[i] = parameters[i].DefaultValue;
+                            continue;
+                        }
+                        var v = ReadNumber(seq.Items[i], parameters[i].ParameterType);
+                        if (v == Invalid)
+                            return Invalid;
+                        args[i] = v;
                     }
-                    var v = ReadNumber(seq.Items[i], parameters[i].ParameterType);
-                    if (v == Invalid)
-                        return Invalid;
-                    args[i] = v;
+                    return ctor.Invoke(args);
                 }
-                return ctor.Invoke(args);
-            }
             case ContentMapping map:
                 return ReadFields(map, type, null);
         }
@@ -88,11 +88,11 @@ internal sealed partial class ValueReader
             case ContentScalar s:
                 return Asset(s, type);
             case ContentSequence seq when StructShapes.ListConstructor(type) is { } ctor:
-            {
-                var arrayType = ctor.GetParameters()[0].ParameterType;
-                var items = ReadArray(seq, arrayType.GetElementType()!, null);
-                return items == Invalid ? Invalid : ctor.Invoke(new[] { items });
-            }
+                {
+                    var arrayType = ctor.GetParameters()[0].ParameterType;
+                    var items = ReadArray(seq, arrayType.GetElementType()!, null);
+                    return items == Invalid ? Invalid : ctor.Invoke(new[] { items });
+                }
             case ContentMapping map when type.IsAbstract || type.IsInterface:
                 return ReadSubclass(map, type, assign);
             case ContentMapping map:
@@ -148,7 +148,7 @@ internal sealed partial class ValueReader
             }
             // A reference into a class object can be set later; a struct is copied by value.
             var slot = type.IsValueType || assign is null ? null : new Action<object?>(v => member.Set(target!, v));
-            var value = Read(valueNode, member.Type, slot);
+            var value = ReadMember(valueNode, member, slot);
             if (value == Invalid)
                 failed = true;
             else if (value != Deferred)
@@ -183,7 +183,8 @@ internal sealed partial class ValueReader
         {
             var index = Array.FindIndex(parameters, p => string.Equals(p.Name, key.Value, StringComparison.OrdinalIgnoreCase));
             var valueType = index >= 0 ? parameters[index].ParameterType : table.Find(key.Value, out _)!.Type;
-            var value = Read(valueNode, valueType, null);
+            var member = table.Find(key.Value, out _) ?? table.Find(char.ToUpperInvariant(key.Value[0]) + key.Value[1..], out _);
+            var value = member is not null && member.Type == valueType ? ReadMember(valueNode, member, null) : Read(valueNode, valueType, null);
             if (value == Invalid)
                 return Invalid;
             if (index >= 0)

@@ -34,6 +34,8 @@ internal sealed partial class ValueReader
 
     public ContentErrors Errors { get; }
 
+    public EngineContent Content => _content;
+
     /// <summary>The types this engine's content may name.</summary>
     public ContentTypes Types => _content.Engine.ContentTypes;
 
@@ -82,6 +84,24 @@ internal sealed partial class ValueReader
             return ReadClass(node, type, assign);
         Error(node, $"{type.Name} values can't be written in content");
         return Invalid;
+    }
+
+    /// <summary>Reads a value for a content member, held to the member's range when it has one.</summary>
+    public object? ReadMember(ContentNode node, ContentMember member, Action<object?>? assign)
+    {
+        var value = Read(node, member.Type, assign);
+        if (member.Range is { } range && value is not null && value != Invalid && value != Deferred && IsNumber(value.GetType()) && !range.Holds(value))
+        {
+            var written = node is ContentScalar s ? s.Value.Trim() : value.ToString();
+            Error(node, $"'{member.Name}' is {written}: it takes {range}");
+            return Invalid;
+        }
+        if (member.IsContentPath && value is string path && !_content.Library.Holds(path))
+        {
+            Error(node, $"'{member.Name}' is '{path}', outside the content folder: write a path under it, like 'sounds/pop.wav'");
+            return Invalid;
+        }
+        return value;
     }
 
     /// <summary>Reads a value of a known type; false when it failed (the error is recorded).</summary>

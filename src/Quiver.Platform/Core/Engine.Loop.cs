@@ -33,8 +33,15 @@ public sealed partial class Engine
         // 2. physics
         Time.FixedAccumulator += scaled;
         var fixedDelta = (double)Time.FixedDeltaTime;
+        var steps = 0;
         while (Time.FixedAccumulator + 1e-9 >= fixedDelta)
         {
+            if (steps++ == GameTime.MaxFixedStepsPerFrame)
+            {
+                // A frame that owes more steps than that drops the rest of its game time.
+                Time.FixedAccumulator = 0;
+                break;
+            }
             Time.FixedAccumulator -= fixedDelta;
             Time.FixedSeconds += fixedDelta;
             Time.InFixedStep = true;

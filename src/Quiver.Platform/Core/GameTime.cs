@@ -11,6 +11,12 @@ public sealed class GameTime
     /// <summary>Frames longer than this are cut to it (a stall must not tunnel arrows).</summary>
     public const float MaxFrameDelta = 1f / 3f;
 
+    /// <summary>
+    /// Physics steps one frame may run: a capped frame at ten times normal speed. A frame
+    /// owing more (a huge time scale, a tiny fixed step) drops the rest of its game time.
+    /// </summary>
+    public const int MaxFixedStepsPerFrame = 170;
+
     private float _timeScale = 1f;
     internal double GameSeconds;
     internal double FixedSeconds;

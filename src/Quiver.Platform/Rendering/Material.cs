@@ -14,6 +14,7 @@ public sealed class Material
     public Color emission = Color.Black;
 
     /// <summary>Texture path under content, or null for a flat colour.</summary>
+    [ContentPath]
     public string? texture;
 
     /// <summary>Drawn after opaque surfaces, blended by the colour's alpha.</summary>

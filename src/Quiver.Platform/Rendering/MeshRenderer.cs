@@ -4,6 +4,7 @@ namespace Quiver.Platform;
 public sealed class MeshRenderer : Component
 {
     /// <summary>"cube", "sphere", "cylinder", "capsule", "cone", "plane", "quad", "arrow", or a model path under content/models.</summary>
+    [ContentPath]
     public string mesh = "cube";
 
     /// <summary>The shared material; replace the reference to re-colour this object. Null draws plain white.</summary>

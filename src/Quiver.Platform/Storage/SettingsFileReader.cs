@@ -17,6 +17,7 @@ internal static class SettingsFileReader
             json = json[3..];
         }
         var reader = new Utf8JsonReader(json);
+        var lines = new LineCounter();
         string? damage = null;
         try
         {
@@ -26,13 +27,13 @@ internal static class SettingsFileReader
             }
             if (reader.TokenType != JsonTokenType.StartObject)
             {
-                return $"line {LineAt(json, reader.TokenStartIndex)}: expected an object of names and whole numbers, found {Describe(reader.TokenType)}";
+                return $"line {lines.At(json, reader.TokenStartIndex)}: expected an object of names and whole numbers, found {Describe(reader.TokenType)}";
             }
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 string key = reader.GetString()!;
                 reader.Read();
-                int line = LineAt(json, reader.TokenStartIndex);
+                int line = lines.At(json, reader.TokenStartIndex);
                 if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int value))
                 {
                     if (!into.TryAdd(key, value))
@@ -56,13 +57,31 @@ internal static class SettingsFileReader
         }
         catch (InvalidOperationException)
         {
-            return $"line {LineAt(json, reader.TokenStartIndex)}: a name that is not valid UTF-8 text";
+            return $"line {lines.At(json, reader.TokenStartIndex)}: a name that is not valid UTF-8 text";
         }
         return damage;
     }
 
-    private static int LineAt(ReadOnlySpan<byte> json, long index) =>
-        json[..(int)Math.Min(index, json.Length)].Count((byte)'\n') + 1;
+    // The 1-based line of a byte, counted on from the last one asked for: the reader only
+    // moves forward, so a file's lines are counted once, not once for every entry.
+    private struct LineCounter
+    {
+        private int _index;
+        private int _line;
+
+        public int At(ReadOnlySpan<byte> json, long index)
+        {
+            var end = (int)Math.Min(index, json.Length);
+            if (end < _index)
+            {
+                _index = 0;
+                _line = 0;
+            }
+            _line += json[_index..end].Count((byte)'\n');
+            _index = end;
+            return _line + 1;
+        }
+    }
 
     private static string Describe(JsonTokenType token) => token switch
     {

@@ -9,13 +9,21 @@ namespace Quiver.Platform;
 /// <c>&lt;file&gt;.corrupt-&lt;UTC time&gt;</c> and reported with one warning; every readable
 /// entry is kept. Saves are atomic (temporary file, flush to disk, rename) and never
 /// throw: a failing save warns once, keeps the values in memory and retries on later saves.
+/// A save writes back only the keys this store changed, over the file as it is then: a second
+/// game on the same data folder keeps what it saved (its win is not undone by the first
+/// game's sound toggle), and no lock can be left behind by a killed game.
 /// </summary>
 public sealed class SettingsStore
 {
     /// <summary>The file name the engine uses inside its data folder.</summary>
     public const string DefaultFileName = "settings.json";
 
+    /// <summary>The largest settings file read (20,000 entries take about 600 KB).</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    private bool _cleared;
     private readonly Log _log;
     private readonly Func<DateTime> _utcNow;
     private bool _dirty;
@@ -63,6 +71,7 @@ public sealed class SettingsStore
             return;
         }
         _values[key] = value;
+        _changed.Add(key);
         _dirty = true;
     }
 
@@ -70,7 +79,14 @@ public sealed class SettingsStore
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <summary>Removes the value under <paramref name="key"/>, if any.</summary>
-    public void DeleteKey(string key) => _dirty |= _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+        {
+            _changed.Add(key);
+            _dirty = true;
+        }
+    }
 
     /// <summary>Removes every value.</summary>
     public void DeleteAll()
@@ -78,6 +94,8 @@ public sealed class SettingsStore
         if (_values.Count > 0)
         {
             _values.Clear();
+            _changed.Clear();
+            _cleared = true;
             _dirty = true;
         }
     }
@@ -97,7 +115,7 @@ public sealed class SettingsStore
         }
         try
         {
-            SettingsFileWriter.Write(FilePath, _values);
+            SettingsFileWriter.Write(FilePath, MergedWithFile());
         }
         catch (Exception ex) when (IsIoFailure(ex))
         {
@@ -109,11 +127,39 @@ public sealed class SettingsStore
             return;
         }
         _dirty = false;
+        _changed.Clear();
+        _cleared = false;
         if (_saveFailing)
         {
             _saveFailing = false;
             _log.Info($"Saved settings to '{FilePath}' again.");
         }
+    }
+
+    // The file as another game may have left it, with this store's own changes over it; all
+    // of this store's values when the file is missing or can't be read whole.
+    private Dictionary<string, int> MergedWithFile()
+    {
+        var onDisk = new Dictionary<string, int>(StringComparer.Ordinal);
+        try
+        {
+            if (RegularFile.Read(FilePath, MaxFileBytes, out _) is not { } bytes || SettingsFileReader.Read(bytes, onDisk) is not null)
+                return _values;
+        }
+        catch (Exception ex) when (IsIoFailure(ex))
+        {
+            return _values;
+        }
+        if (_cleared)
+            onDisk.Clear();
+        foreach (var key in _changed)
+        {
+            if (_values.TryGetValue(key, out var value))
+                onDisk[key] = value;
+            else
+                onDisk.Remove(key);
+        }
+        return onDisk;
     }
 
     /// <summary>The data folder of the game: <c>$XDG_DATA_HOME/quiver</c>, else <c>~/.local/share/quiver</c>.</summary>
@@ -144,10 +190,11 @@ public sealed class SettingsStore
         // A temporary file means a save was cut short; the real file is still the last good one.
         SettingsFileWriter.TryDelete(SettingsFileWriter.TempPathFor(FilePath));
 
-        byte[] bytes;
+        byte[]? bytes;
+        string? refused;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = RegularFile.Read(FilePath, MaxFileBytes, out refused);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -158,6 +205,11 @@ public sealed class SettingsStore
             SetAside($"could not be read ({ex.Message})");
             return;
         }
+        if (bytes is null)
+        {
+            SetAside(refused!);
+            return;
+        }
 
         string? damage = SettingsFileReader.Read(bytes, _values);
         if (damage != null)
@@ -165,6 +217,7 @@ public sealed class SettingsStore
             SetAside($"is damaged at {damage}");
             // The readable entries now live only in memory: write them at the next save.
             _dirty = _values.Count > 0;
+            _changed.UnionWith(_values.Keys);
         }
     }
 

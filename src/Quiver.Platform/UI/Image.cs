@@ -9,6 +9,7 @@ public class Image : Component
     public Color color = Color.White;
 
     /// <summary>Sprite path under content, or null for a flat colour.</summary>
+    [ContentPath]
     public string? sprite;
 
     /// <summary>0..1 (clamped when drawn); used when <see cref="fillMethod"/> is not None.</summary>

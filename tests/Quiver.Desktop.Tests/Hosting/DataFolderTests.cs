@@ -59,22 +59,35 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_can_be_read_but_not_written_brings_the_progress_in_and_writes_nothing()
+    public void A_log_file_that_cannot_be_written_costs_the_log_never_the_progress()
     {
-        var data = _fx.PathOf("readonly");
-        Directory.CreateDirectory(Path.Combine(data, "quiver.log")); // nothing can be written where the log goes
+        // A folder in the log's place (or a log owned by another user) once kept the whole run in memory.
+        var data = _fx.PathOf("nolog");
+        Directory.CreateDirectory(Path.Combine(data, "quiver.log"));
         Store(data, (GameManager.CurrencyKey, 40), (LevelManager.LevelKey, 1));
-        var before = File.ReadAllText(Path.Combine(data, SettingsStore.DefaultFileName));
 
         var played = PlayToWin(data);
         played.Session.End(TextWriter.Null, TextWriter.Null);
 
         var warning = Assert.Single(played.Warnings);
         Assert.Contains("cannot write the log file", warning, StringComparison.Ordinal);
-        Assert.Equal(40, played.Settings.GetInt(GameManager.CurrencyKey));
-        Assert.Equal(2, played.Settings.GetInt(LevelManager.LevelKey));
-        Assert.Equal(before, File.ReadAllText(Path.Combine(data, SettingsStore.DefaultFileName)));
-        Assert.False(File.Exists(Path.Combine(data, AnalyticsBridge.EventsFileName)));
+        Assert.Contains("no log file this run", warning, StringComparison.Ordinal);
+        Assert.Equal(2, StoredLevel(Path.Combine(data, SettingsStore.DefaultFileName)));
+        Assert.True(Directory.Exists(Path.Combine(data, "quiver.log")));
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_is_reported_when_the_log_cannot_be_written()
+    {
+        var data = _fx.PathOf("nolog-damaged");
+        Directory.CreateDirectory(Path.Combine(data, "quiver.log"));
+        File.WriteAllText(Path.Combine(data, SettingsStore.DefaultFileName), "{ \"level\": 1, oops");
+
+        var played = PlayToWin(data);
+        played.Session.End(TextWriter.Null, TextWriter.Null);
+
+        Assert.Single(played.Warnings, w => w.Contains("is damaged at line 1", StringComparison.Ordinal));
+        Assert.Equal(2, StoredLevel(Path.Combine(data, SettingsStore.DefaultFileName)));
     }
 
     [FullDiskFact]

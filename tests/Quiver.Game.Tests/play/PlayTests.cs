@@ -141,7 +141,7 @@ public class PlayTests
         public readonly List<string> Loaded = new();
         public ScreensRecorder? Screens;
 
-        public Run(int levelCount, Action<LevelManager>? set = null, bool duplicateManager = false)
+        public Run(int levelCount, Action<LevelManager>? set = null, bool duplicateManager = false, int? scenes = null)
         {
             var names = new List<string> { "startup" };
             World.Scenes.Add("startup", e => e.Add<LevelManager>("Levels", Vector3.Zero, l =>
@@ -149,7 +149,7 @@ public class PlayTests
                 l.levelCount = levelCount;
                 set?.Invoke(l);
             }));
-            for (var i = 1; i < levelCount; i++)
+            for (var i = 1; i < (scenes ?? levelCount); i++)
             {
                 var name = "level" + i;
                 names.Add(name);
@@ -225,6 +225,29 @@ public class PlayTests
         run.Levels.LoadScene();
         run.World.Step();
         Assert.Equal("level" + run.Levels.fakeLevel, run.Loaded[^1]);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(0)]
+    [InlineData(-3)]
+    [InlineData(int.MaxValue)]
+    public void A_level_count_that_does_not_fit_the_build_list_still_plays_its_levels(int levelCount)
+    {
+        // The build list's last scene dropped (or a count of 0, -3, 2^31-1): every launch once
+        // asked for a scene the build list didn't have and sat on the start-up scene for good.
+        using var run = new Run(levelCount, scenes: 3);
+        run.World.Engine.Settings.SetInt("level", 2);
+        run.Start();
+        Assert.Equal("level2", run.Loaded[^1]);
+        Assert.Single(run.World.Capture.Messages(LogLevel.Warning), w => w.Contains("does not fit the build list's 3 scenes", StringComparison.Ordinal));
+
+        run.Levels.LevelCompleted(); // level 3: past the last level scene, a fake level
+        run.Levels.LoadScene();
+        run.World.Step();
+        Assert.Matches("^level[12]$", run.Loaded[^1]);
+        Assert.InRange(run.Stored.Fake, 1, 2);
+        Assert.Empty(run.World.Capture.Messages(LogLevel.Error));
     }
 
     [Fact]

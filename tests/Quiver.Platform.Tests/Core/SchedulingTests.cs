@@ -68,6 +68,20 @@ public class SchedulingTests
     }
 
     [Fact]
+    public void A_huge_time_scale_runs_a_bounded_number_of_physics_steps_per_frame_and_drops_the_rest()
+    {
+        var steps = 0;
+        using var t = new TestEngine(("main", e => e.CreateObject("x").AddComponent<Counter>().Hit = () => steps++));
+        t.Engine.Scenes.LoadSceneNow("main");
+        t.Engine.Time.TimeScale = 1e30f;
+        t.Engine.Step();
+        Assert.Equal(GameTime.MaxFixedStepsPerFrame, steps);
+        t.Engine.Time.TimeScale = 1f;
+        t.Engine.StepFrames(6); // the dropped time is not owed later: 0.1 s is 5 steps
+        Assert.Equal(GameTime.MaxFixedStepsPerFrame + 5, steps);
+    }
+
+    [Fact]
     public void Unknown_names_are_logged_and_everything_ends_with_its_component()
     {
         using var t = new TestEngine(("main", e => e.CreateObject("timers").AddComponent<Timers>()));

@@ -1,3 +1,5 @@
+using System.Runtime.Versioning;
+
 namespace Quiver.Platform.Tests;
 
 public sealed class SettingsDamageTests : IDisposable
@@ -77,6 +79,38 @@ public sealed class SettingsDamageTests : IDisposable
         File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. "{ \"level\": 6 }"u8]);
         Assert.Equal(6, Open().GetInt("level"));
         Assert.Empty(_log.Warnings);
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public async Task A_pipe_or_a_device_named_like_the_file_is_set_aside_without_waiting_or_reading_it()
+    {
+        // A FIFO blocked the opening until a writer came; a link to /dev/zero read until memory ran out.
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SettingsPath))
+            mkfifo.WaitForExit();
+        await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(30)); // a hang fails here instead of stopping the run
+        Assert.Contains("is not a regular file", Assert.Single(_log.Warnings));
+        Assert.False(File.Exists(SettingsPath));
+
+        File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+        SettingsStore store = Open();
+        Assert.Contains("is not a regular file", _log.Warnings.ElementAt(1));
+        store.SetInt("level", 2);
+        store.Save();
+        Assert.Equal(2, Open().GetInt("level"));
+    }
+
+    [Fact]
+    public void A_file_past_the_size_limit_is_set_aside_unread()
+    {
+        using (var big = File.Create(SettingsPath))
+            big.SetLength(SettingsStore.MaxFileBytes + 1L);
+
+        SettingsStore store = Open();
+
+        Assert.Contains("more than a settings file can be", Assert.Single(_log.Warnings));
+        Assert.Empty(store.Snapshot());
+        Assert.True(File.Exists(AsidePath));
     }
 
     private static Dictionary<string, int> Parse(string entries)

@@ -158,6 +158,32 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(6, store.GetInt("level"));
     }
 
+    [Fact]
+    public void Two_games_on_one_data_folder_each_write_back_only_what_they_changed()
+    {
+        // One waits on the ready screen with level 13 while the other wins level 13; the
+        // first then toggles the sound and once wrote its stale level back over the win.
+        File.WriteAllText(SettingsPath, "{ \"level\": 13, \"ss\": 3, \"old\": 1 }");
+        SettingsStore waiting = Open();
+        SettingsStore winning = Open();
+
+        winning.SetInt("level", 14);
+        winning.SetInt("Currency", 50);
+        winning.Save();
+        waiting.SetInt("SoundOn", 0);
+        waiting.DeleteKey("old");
+        waiting.Save();
+
+        var stored = Open().Snapshot();
+        Assert.Equal(new Dictionary<string, int> { ["level"] = 14, ["Currency"] = 50, ["ss"] = 3, ["SoundOn"] = 0 }, stored);
+
+        winning.DeleteAll();
+        winning.SetInt("level", 1);
+        winning.Save();
+        Assert.Equal(new Dictionary<string, int> { ["level"] = 1 }, Open().Snapshot());
+        Assert.Empty(_log.Warnings);
+    }
+
     [Theory]
     [InlineData("/data/home", "/home/ann", "/data/home/quiver")]
     [InlineData("relative/ignored", "/home/ann", "/home/ann/.local/share/quiver")]

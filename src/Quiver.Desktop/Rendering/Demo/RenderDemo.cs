@@ -45,15 +45,8 @@ public static class RenderDemo
         return 0;
     }
 
-    /// <summary>The game's font from content/fonts, or raylib's built-in one with a warning when it is missing.</summary>
-    public static FontLibrary LoadGameFonts()
-    {
-        var path = ContentPaths.Find(Path.Combine("fonts", FontLibrary.GameFontFile));
-        if (path == null)
-        {
-            Console.Error.WriteLine($"warning: content/fonts/{FontLibrary.GameFontFile} not found; using the built-in font");
-            return FontLibrary.BuiltIn();
-        }
-        return FontLibrary.Load(path);
-    }
+    /// <summary>The game's font from content/fonts, or raylib's built-in one with a warning when it is missing or damaged.</summary>
+    public static FontLibrary LoadGameFonts() =>
+        FontLibrary.LoadOrBuiltIn(ContentPaths.Find(Path.Combine("fonts", FontLibrary.GameFontFile)),
+            warning => Console.Error.WriteLine($"warning: {warning}"));
 }

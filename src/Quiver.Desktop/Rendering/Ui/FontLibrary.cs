@@ -1,3 +1,4 @@
+using Quiver.Platform;
 using Raylib_cs;
 
 namespace Quiver.Desktop.Rendering;
@@ -24,6 +25,11 @@ public sealed class FontLibrary : IDisposable
         {
             throw new FileNotFoundException($"{ttfPath}: font file not found", ttfPath);
         }
+        // The rasteriser trusts every offset in the file: a damaged font would crash it.
+        if (FontFileCheck.Problem(File.ReadAllBytes(ttfPath)) is { } problem)
+        {
+            throw new InvalidDataException($"{ttfPath}: a damaged font ({problem})");
+        }
         var chosen = sizes.Length > 0 ? (int[])sizes.Clone() : DefaultSizes;
         Array.Sort(chosen);
         var codepoints = Codepoints();
@@ -40,6 +46,28 @@ public sealed class FontLibrary : IDisposable
             fonts[i] = new GpuFont(font, chosen[i], owned: true);
         }
         return new FontLibrary(fonts);
+    }
+
+    /// <summary>
+    /// The font at <paramref name="ttfPath"/>, or raylib's built-in one with one warning when it
+    /// is missing (null), unreadable or damaged: text stays readable and the game plays on.
+    /// </summary>
+    public static FontLibrary LoadOrBuiltIn(string? ttfPath, Action<string> warn)
+    {
+        if (ttfPath is null)
+        {
+            warn($"content/fonts/{GameFontFile} not found; using the built-in font");
+            return BuiltIn();
+        }
+        try
+        {
+            return Load(ttfPath);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            warn($"{e.Message}; using the built-in font");
+            return BuiltIn();
+        }
     }
 
     /// <summary>raylib's small built-in pixel font, for when the game's font cannot be found.</summary>
