@@ -1,11 +1,14 @@
 using System.Numerics;
+using Quiver.Game;
 using Quiver.Platform;
 
 namespace Quiver.Bench.Volley;
 
 /// <summary>
 /// The same steering math as the volley's frame tick on plain arrays (no scene objects),
-/// and the same sphere queries per physics tick: the floor the component version is held to.
+/// and the same queries per physics tick through the game's own swept probe
+/// (<see cref="ArrowProbe"/>, so at the rig's speed two spheres an arrow, as in the game):
+/// the floor the component version is held to.
 /// </summary>
 internal sealed class FlatVolley
 {
@@ -13,13 +16,16 @@ internal sealed class FlatVolley
     private readonly Quaternion[] _rotation;
     private readonly float[] _trgX;
     private readonly Vector2[] _start;
-    private readonly Collider[] _hits = new Collider[64];
+    private readonly ArrowProbe[] _probes;
+    private readonly float _speed;
     private readonly int _mask = Layers.GetMask("Obstacle", "Enemy", "Gate");
     private Vector3 _velocity;
     public int Found;
 
-    public FlatVolley(int arrows)
+    public FlatVolley(int arrows, float speed)
     {
+        _speed = speed;
+        _probes = new ArrowProbe[arrows];
         _position = new Vector3[arrows];
         _rotation = new Quaternion[arrows];
         _trgX = new float[arrows];
@@ -46,7 +52,7 @@ internal sealed class FlatVolley
             _trgX[i] = target < low ? low : target > high ? high : target;
             var nx = p.X + 0.8f * (_trgX[i] - p.X);
             var position = QMath.SmoothDamp(p, new Vector3(nx, p.Y, p.Z), ref _velocity, 0.15f, dt);
-            position += Vector3.Transform(Vector3.UnitZ, rotation) * (12f * dt);
+            position += Vector3.Transform(Vector3.UnitZ, rotation) * (_speed * dt);
             _position[i] = position;
             var f = Normalize(position.Z, archerZ, armyZ);
             var aim = new Vector3(nx, _start[i].Y + 4f * curve.Evaluate(f), p.Z + 2f);
@@ -59,7 +65,7 @@ internal sealed class FlatVolley
         for (var i = 0; i < _position.Length; i++)
         {
             var ahead = _position[i] + Vector3.Transform(Vector3.UnitZ, _rotation[i]) * 1.5f;
-            Found += physics.OverlapSphere(ahead, 0.15f, _hits, _mask);
+            Found += _probes[i].Probe(physics, ahead, 0.15f, _mask);
         }
     }
 

@@ -7,88 +7,110 @@ namespace Quiver.Bench.Volley;
 
 /// <summary>
 /// The volley's cost per frame (the steering controller's frame tick plus the arrows'
-/// probes in that frame's physics ticks) for 100, 1,000 and 10,000 arrows, beside a flat
-/// array loop doing the same math and the same sphere queries; bytes allocated per frame in
-/// steady flight; and the physics tick in which a MULTIPLY x10 gate meets 1,000 arrows.
+/// probes in that frame's physics ticks) for 100, 1,000 and 10,000 arrows at the rig's
+/// 18 m/s, beside a flat array loop doing the same math and the same swept queries; bytes
+/// allocated per frame in steady flight; and the physics tick in which a MULTIPLY x10 gate
+/// meets 1,000 arrows with a pool the size of level 12's. Each case warms until the code has
+/// tiered up (no method compiled for a second of frames, and at least three seconds), then
+/// the volley and the flat loop take turns, round by round; the rows are medians over the
+/// rounds, with the spread of the rounds beside them.
 /// Run: dotnet run -c Release --project bench/Quiver.Bench -- volley
 /// </summary>
 public static class VolleyBench
 {
-    private const int WarmFrames = 120;
-    private const int Frames = 600;
+    private const float Speed = 18f;
+    private const int Rounds = 7;
+    private const int FramesPerRound = 120;
     private const float Delta = 1f / 60f;
+    private const int LevelPool = 2_200; // level 12's pool
+    private const int GateArrows = 1_000;
+    private const int GateFactor = 10;
 
     public static void Run()
     {
-        Console.WriteLine("volley per frame at 60 Hz (0.02 s physics step: 5 physics ticks every 6 frames)");
-        PerFrame(1_000, print: false); // warm the code up
-        Console.WriteLine($"{"arrows",7} {"steer",9} {"probes",9} {"volley",9} {"flat (steer + probes)",31} {"ratio",6} {"frame",9} {"alloc",10}");
+        Console.WriteLine($"volley per frame at 60 Hz (0.02 s physics step: 5 physics ticks every 6 frames), {Speed} m/s; " +
+                          $"medians of {Rounds} interleaved rounds of {FramesPerRound} frames (spread min-max)");
+        Console.WriteLine($"{"arrows",7} {"steer",9} {"probes",9} {"volley",9} {"flat (steer + probes)",31} {"ratio",12} {"frame",9} {"alloc",10}");
         foreach (var n in new[] { 100, 1_000, 10_000 })
             PerFrame(n);
-        GateTick(1_000, 10);
+        GateTick();
     }
 
-    private static void PerFrame(int arrows, bool print = true)
+    private static void PerFrame(int arrows)
     {
-        using var scene = new VolleyScene(arrows);
+        Warm(arrows);
+        using var scene = new VolleyScene(arrows, speed: Speed);
         var engine = scene.Engine;
-        engine.StepFrames(WarmFrames, Delta);
-        scene.Steering.Reset();
-        scene.Probes.Reset();
-
-        var sw = new Stopwatch();
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var gcs = GC.CollectionCount(0);
-        sw.Start();
-        engine.StepFrames(Frames, Delta);
-        sw.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        gcs = GC.CollectionCount(0) - gcs;
-        if (scene.Controller.activeArrowList.Count != arrows)
-            Console.WriteLine($"  (warning: {arrows - scene.Controller.activeArrowList.Count} arrows stopped during the run)");
-
-        var steer = TickClock.Ms(scene.Steering.Ticks) / Frames;
-        var probes = TickClock.Ms(scene.Probes.Ticks) / Frames;
-        var (flatSteer, flatProbes) = Flat(arrows, engine);
-        var volley = steer + probes;
-        var flat = flatSteer + flatProbes;
-        if (print)
-            Console.WriteLine($"{arrows,7} {steer,7:F3}ms {probes,7:F3}ms {volley,7:F3}ms {flat,7:F3}ms ({flatSteer:F3} + {flatProbes:F3}) {volley / flat,5:F2}x {sw.Elapsed.TotalMilliseconds / Frames,7:F3}ms {(double)bytes / Frames,6:F1}B/fr{(gcs > 0 ? $" ({gcs} gen0)" : "")}");
-    }
-
-    // The same work as the volley on arrays, in the same engine (the same colliders to search).
-    private static (double Steer, double Probes) Flat(int arrows, Engine engine)
-    {
-        var flat = new FlatVolley(arrows);
+        var flat = new FlatVolley(arrows, Speed);
         var curve = VolleyScene.Height;
-        var accumulator = 0f;
-        var steerTicks = 0L;
-        var probeTicks = 0L;
-        for (var f = 0; f < WarmFrames + Frames; f++)
+        var flatAccumulator = 0f;
+        void FlatFrame(ref long steerTicks, ref long probeTicks)
         {
-            var measured = f >= WarmFrames;
-            accumulator += Delta;
-            while (accumulator + 1e-6f >= 0.02f)
+            flatAccumulator += Delta;
+            while (flatAccumulator + 1e-6f >= 0.02f)
             {
-                accumulator -= 0.02f;
+                flatAccumulator -= 0.02f;
                 var t0 = Stopwatch.GetTimestamp();
                 flat.Probe(engine.Physics);
-                if (measured) probeTicks += Stopwatch.GetTimestamp() - t0;
+                probeTicks += Stopwatch.GetTimestamp() - t0;
             }
             var t1 = Stopwatch.GetTimestamp();
             flat.Steer(Delta, 0.05f, 0f, 10_000f - 3f, curve);
-            if (measured) steerTicks += Stopwatch.GetTimestamp() - t1;
+            steerTicks += Stopwatch.GetTimestamp() - t1;
         }
-        return (TickClock.Ms(steerTicks) / Frames, TickClock.Ms(probeTicks) / Frames);
+
+        var steer = new double[Rounds];
+        var probes = new double[Rounds];
+        var flatSteer = new double[Rounds];
+        var flatProbes = new double[Rounds];
+        var frame = new double[Rounds];
+        long bytes = 0;
+        var gcs = 0;
+        for (var r = 0; r < Rounds; r++)
+        {
+            scene.Steering.Reset();
+            scene.Probes.Reset();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var collections = GC.CollectionCount(0);
+            var start = Stopwatch.GetTimestamp();
+            engine.StepFrames(FramesPerRound, Delta);
+            frame[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            gcs += GC.CollectionCount(0) - collections;
+            steer[r] = TickClock.Ms(scene.Steering.Ticks) / FramesPerRound;
+            probes[r] = TickClock.Ms(scene.Probes.Ticks) / FramesPerRound;
+
+            long steerTicks = 0, probeTicks = 0;
+            for (var f = 0; f < FramesPerRound; f++)
+                FlatFrame(ref steerTicks, ref probeTicks);
+            flatSteer[r] = TickClock.Ms(steerTicks) / FramesPerRound;
+            flatProbes[r] = TickClock.Ms(probeTicks) / FramesPerRound;
+        }
+        if (scene.Controller.activeArrowList.Count != arrows)
+            Console.WriteLine($"  (warning: {arrows - scene.Controller.activeArrowList.Count} arrows stopped during the run)");
+
+        var volley = steer.Zip(probes, (a, b) => a + b).ToArray();
+        var flatTotal = flatSteer.Zip(flatProbes, (a, b) => a + b).ToArray();
+        var ratio = volley.Zip(flatTotal, (a, b) => a / b).ToArray();
+        Console.WriteLine($"{arrows,7} {Median(steer),7:F3}ms {Median(probes),7:F3}ms {Median(volley),7:F3}ms {Median(flatTotal),7:F3}ms " +
+                          $"({Median(flatSteer):F3} + {Median(flatProbes):F3}) {Median(ratio),5:F2}x ({ratio.Min():F2}-{ratio.Max():F2}) " +
+                          $"{Median(frame),7:F3}ms {(double)bytes / (Rounds * FramesPerRound),6:F1}B/fr{(gcs > 0 ? $" ({gcs} gen0)" : "")}");
     }
 
-    private static void GateTick(int arrows, int factor)
+    // The gate case twice in one process: the first run warms the gate's code (and the pool's),
+    // the second is measured; each with a pool the size of level 12's, as the game has it.
+    private static void GateTick()
     {
-        var made = arrows * (factor - 1);
+        Gate(print: false);
+        Gate(print: true);
+    }
+
+    private static void Gate(bool print)
+    {
         MultiplierBehavior? gate = null;
-        using var scene = new VolleyScene(arrows, poolAmount: made, more: e =>
+        using var scene = new VolleyScene(GateArrows, poolAmount: LevelPool, speed: Speed, more: e =>
         {
-            var obj = e.CreateObject("x" + factor);
+            var obj = e.CreateObject("x" + GateFactor);
             obj.Layer = Layers.NameToLayer("Gate");
             obj.Transform.Position = new Vector3(0f, 3f, 12f);
             var box = obj.AddComponent<BoxCollider>();
@@ -96,7 +118,7 @@ public static class VolleyBench
             box.isTrigger = true;
             gate = obj.AddComponent<MultiplierBehavior>();
             gate.operation = Operation.MULTIPLY;
-            gate.amount = factor;
+            gate.amount = GateFactor;
         });
         var engine = scene.Engine;
         var steady = 0L;
@@ -104,14 +126,18 @@ public static class VolleyBench
         for (var f = 0; f < 600; f++)
         {
             var lapsBefore = scene.Probes.Laps;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             var frame = Stopwatch.StartNew();
             engine.Step(Delta);
             frame.Stop();
-            if (scene.Controller.activeArrowList.Count > arrows)
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (scene.Controller.activeArrowList.Count > GateArrows)
             {
-                Console.WriteLine($"MULTIPLY x{factor} meets {arrows:N0} arrows: the physics tick takes {TickClock.Ms(scene.Probes.LastLap):F2} ms " +
-                                  $"(steady ticks {TickClock.Ms(steady) / Math.Max(1, steadyLaps):F2} ms); its frame {frame.Elapsed.TotalMilliseconds:F2} ms " +
-                                  $"with the {made:N0} new arrows' start hooks; volley now {scene.Controller.activeArrowList.Count:N0}, pool left {scene.Pool.Count}");
+                if (print)
+                    Console.WriteLine($"MULTIPLY x{GateFactor} meets {GateArrows:N0} arrows (pool of {LevelPool:N0}, warm): the physics tick takes " +
+                                      $"{TickClock.Ms(scene.Probes.LastLap):F2} ms (steady ticks {TickClock.Ms(steady) / Math.Max(1, steadyLaps):F2} ms); " +
+                                      $"its frame {frame.Elapsed.TotalMilliseconds:F2} ms and {bytes / 1024.0:F0} KB with the new arrows' start hooks; " +
+                                      $"volley now {scene.Controller.activeArrowList.Count:N0}, pool left {scene.Pool.Count}");
                 return;
             }
             if (scene.Probes.Laps > lapsBefore)
@@ -120,6 +146,47 @@ public static class VolleyBench
                 steadyLaps += scene.Probes.Laps - lapsBefore;
             }
         }
-        Console.WriteLine("the gate was never reached");
+        if (print)
+            Console.WriteLine("the gate was never reached");
+    }
+
+    /// <summary>
+    /// Runs volleys of this size (and the flat loop beside them) until the code has tiered up:
+    /// at least three seconds, and no method compiled over the last second (tier-0 code runs
+    /// several times slower than its final form). A volley flies 30 s at most, so a warm-up
+    /// that needs longer goes on with a fresh one; the measured volley starts fresh too.
+    /// </summary>
+    private static void Warm(int arrows)
+    {
+        var clock = Stopwatch.StartNew();
+        var quietSince = 0.0;
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        while (true)
+        {
+            using var scene = new VolleyScene(arrows, speed: Speed);
+            var flat = new FlatVolley(arrows, Speed);
+            for (var f = 0; f < 25 * 60; f++)
+            {
+                scene.Engine.Step(Delta);
+                if (f % 6 < 5)
+                    flat.Probe(scene.Engine.Physics);
+                flat.Steer(Delta, 0.05f, 0f, 10_000f - 3f, VolleyScene.Height);
+                var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+                if (now != compiled)
+                {
+                    compiled = now;
+                    quietSince = clock.Elapsed.TotalSeconds;
+                }
+                var seconds = clock.Elapsed.TotalSeconds;
+                if ((seconds >= 3 && seconds - quietSince >= 1) || seconds > 30)
+                    return; // tiered up (or something keeps compiling: measure anyway)
+            }
+        }
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 }

@@ -18,12 +18,14 @@ internal sealed class VolleyScene : IDisposable
     public ArrowController Controller = null!;
     public ArrowPool Pool = null!;
     public GameManager Game = null!;
+    private readonly float _speed;
 
     public static readonly AnimationCurve Height = new(
         new Keyframe(0f, 0f, 0f, 1.5f), new Keyframe(0.6f, 0.8f), new Keyframe(1f, 0.2f, -2f, 0f), new Keyframe(2f, -0.5f));
 
-    public VolleyScene(int arrows, int poolAmount = 0, Action<Engine>? more = null)
+    public VolleyScene(int arrows, int poolAmount = 0, Action<Engine>? more = null, float speed = 12f)
     {
+        _speed = speed;
         Engine = new Engine(new EngineOptions
         {
             SceneSource = new CodeSceneSource().Add("volley", e => Build(e, arrows, poolAmount, more)),
@@ -52,12 +54,7 @@ internal sealed class VolleyScene : IDisposable
         palette.materials.Add(new Material());
         Add<ZoningManager>(e, "zoning", z => z.palettes.Add(palette));
 
-        var template = e.CreateTemplate("holder");
-        var arrowObject = e.CreateObject("arrow", template.Transform);
-        var spinner = arrowObject.AddComponent<AnimateAlwaysRotate>();
-        spinner.direction = Vector3.UnitZ;
-        spinner.Enabled = false;
-        arrowObject.AddComponent<ArrowBehavior>().animationRotation = spinner;
+        var template = ArrowTemplate(e);
 
         Pool = Add<ArrowPool>(e, "pool", p => { p.arrow = template; p.amount = poolAmount; });
         Add<ArrowRestarter>(e, "restarter", r => r.arrowTemplate = template);
@@ -65,7 +62,7 @@ internal sealed class VolleyScene : IDisposable
         Add<TickClock.Open>(e, "steering open", c => c.clock = Steering);
         Controller = Add<ArrowController>(e, "pivot", c =>
         {
-            c.speed = 12f;
+            c.speed = _speed;
             c.minXPosition = -5f;
             c.maxXPosition = 5f;
             c.curve = Height;
@@ -97,6 +94,18 @@ internal sealed class VolleyScene : IDisposable
         more?.Invoke(e);
         Add<TickClock.Close>(e, "probes close", c => { c.clock = Probes; c.InFixed = true; });
         Game = Add<GameManager>(e, "game");
+    }
+
+    /// <summary>An arrow holder template as the game's: the holder, and on its child the arrow and its spinner.</summary>
+    public static SceneObject ArrowTemplate(Engine e)
+    {
+        var template = e.CreateTemplate("holder");
+        var arrowObject = e.CreateObject("arrow", template.Transform);
+        var spinner = arrowObject.AddComponent<AnimateAlwaysRotate>();
+        spinner.direction = Vector3.UnitZ;
+        spinner.Enabled = false;
+        arrowObject.AddComponent<ArrowBehavior>().animationRotation = spinner;
+        return template;
     }
 
     private static T Add<T>(Engine e, string name, Action<T>? set = null) where T : Component, new()

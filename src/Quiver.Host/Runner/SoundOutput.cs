@@ -14,8 +14,8 @@ internal static class SoundOutput
     {
         var audio = engine.Audio;
         audio.StartWhenReady = !headless;
-        if (options.ListSounds && audio.Backend is AudioRecorder recorder)
-            recorder.OnPlay = play => engine.Log.Info(Line(play));
+        if (options.ListSounds)
+            audio.Started += play => engine.Log.Info(Line(play));
         if (headless && options.AudioOutPath is not null)
             audio.Capture = new WavWriter(options.AudioOutPath);
     }

@@ -18,9 +18,6 @@ public sealed class AudioRecorder : IAudioBackend
 
     public int StopCount { get; private set; }
 
-    /// <summary>Told of each play as it is listed (a run's <c>--sounds</c> log).</summary>
-    public Action<AudioPlay>? OnPlay { get; set; }
-
     /// <summary>The clip a source plays as its own sound (not its one-shots), or null.</summary>
     public string? SoundOf(int source) => _sourceSounds.TryGetValue(source, out var clip) ? clip : null;
 
@@ -30,7 +27,6 @@ public sealed class AudioRecorder : IAudioBackend
         RecentRecord.Add(_plays, play);
         if (!play.OneShot)
             _sourceSounds[play.Source] = play.Clip;
-        OnPlay?.Invoke(play);
     }
 
     public void Stopped(int source)

@@ -46,6 +46,9 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Told of every play that sounds, whatever the backend (a run's <c>--sounds</c> log).</summary>
+    public event Action<AudioPlay>? Started;
+
     /// <summary>The mix every output reads.</summary>
     public AudioMixer Mixer { get; } = new();
 
@@ -174,7 +177,7 @@ public sealed class AudioSystem
             return;
         _load += peak * volume;
         _startedFrame[clip] = frame;
-        _backend.Played(new AudioPlay(clip.Name, source, volume, OneShot: true, Loop: false, frame, pitch));
+        Tell(new AudioPlay(clip.Name, source, volume, OneShot: true, Loop: false, frame, pitch));
     }
 
     internal void Play(int source, AudioClip clip, float volume, bool loop)
@@ -193,7 +196,7 @@ public sealed class AudioSystem
         Mixer.Stop(source);
         volume = Math.Max(0f, volume);
         if (Mixer.Start(clip, samples, volume, 1f, loop, own: true, source))
-            _backend.Played(new AudioPlay(clip.Name, source, volume, OneShot: false, loop, _time.FrameCount));
+            Tell(new AudioPlay(clip.Name, source, volume, OneShot: false, loop, _time.FrameCount));
     }
 
     internal void Stop(int source)
@@ -223,6 +226,12 @@ public sealed class AudioSystem
         var block = _scratch.AsSpan(0, count);
         Mixer.Render(block);
         Capture.Write(block);
+    }
+
+    private void Tell(in AudioPlay play)
+    {
+        _backend.Played(play);
+        Started?.Invoke(play);
     }
 
     private void StartReady()

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Quiver.Platform;
 
@@ -54,7 +53,7 @@ internal sealed class ObjectCloner
         {
             if (c.IsDestroyed)
                 continue;
-            var clone = (Component)Activator.CreateInstance(c.GetType())!;
+            var clone = ComponentCopier.For(c.GetType()).Create();
             clone.Enabled = c.Enabled;
             copy.Attach(clone);
             _map[c] = clone;
@@ -66,13 +65,10 @@ internal sealed class ObjectCloner
         return copy;
     }
 
-    private void CopyFields(Component from, Component to)
-    {
-        foreach (var field in ContentFields.Of(from.GetType()))
-            field.SetValue(to, Remap(field.GetValue(from)));
-    }
+    private void CopyFields(Component from, Component to) => ComponentCopier.For(from.GetType()).Copy(from, to, this);
 
-    private object? Remap(object? value)
+    /// <summary>A reference inside the copied tree becomes its copy; an array or list is copied with its elements remapped.</summary>
+    internal object? Remap(object? value)
     {
         switch (value)
         {

@@ -5,7 +5,15 @@ namespace Quiver.Platform.Tests;
 
 public class ObjectTests
 {
-    private sealed class Holder : Component
+    private class HolderBase : Component
+    {
+        public Transform[] ends = Array.Empty<Transform>();
+        [SerializeField] private Vector3 _offset;
+
+        public Vector3 Offset { get => _offset; set => _offset = value; }
+    }
+
+    private sealed class Holder : HolderBase
     {
         public Transform? tip;
         public Holder? self;
@@ -37,6 +45,8 @@ public class ObjectTests
         holder.parts.Add(tip.Transform);
         holder.count = 3;
         holder.SetPrivate(99);
+        holder.ends = new[] { tip.Transform, outside.Transform };
+        holder.Offset = new Vector3(4, 5, 6);
 
         var copy = engine.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity);
         var h = copy.GetComponent<Holder>()!;
@@ -48,6 +58,9 @@ public class ObjectTests
         Assert.NotSame(holder.parts, h.parts);
         Assert.Same(h.tip, h.parts[0]);
         Assert.Equal(3, h.count);
+        Assert.NotSame(holder.ends, h.ends); // a base class's array: copied, its parts remapped
+        Assert.Equal(new[] { h.tip, outside.Transform }, h.ends);
+        Assert.Equal(new Vector3(4, 5, 6), h.Offset); // a base class's private content field
         Assert.Equal(7, h.Private); // run-time state is not copied
         Assert.Equal(new Vector3(1, 2, 4.5f), h.tip!.Position);
         Assert.True(copy.InScene);
