@@ -16,13 +16,22 @@ internal sealed class WindowInput : IInputEventSource
     private const int MaxTouches = TimelineParser.MaxFingers;
 
     private readonly IInputEventSource? _replay;
+    private readonly PointerButtonQueue? _buttons;
+    private readonly bool[] _buttonEvents = new bool[64];
+    private readonly ButtonPresses _presses = new();
+    private readonly int[] _keyQueued = new int[512];
     private readonly bool[] _keyHeld = new bool[KeyMap.All.Length];
     private readonly bool[] _touchHeld = new bool[MaxTouches];
     private readonly Vector2[] _touchAt = new Vector2[MaxTouches];
     private bool _mouseHeld;
     private Vector2 _mouseAt = new(float.NaN);
 
-    public WindowInput(IInputEventSource? replay) => _replay = replay;
+    /// <param name="buttons">The left button's every press and release, where the display gives them; null: raylib's state at each poll.</param>
+    public WindowInput(IInputEventSource? replay, PointerButtonQueue? buttons)
+    {
+        _replay = replay;
+        _buttons = buttons;
+    }
 
     public void Collect(Engine engine, List<InputEvent> into)
     {
@@ -32,6 +41,10 @@ internal sealed class WindowInput : IInputEventSource
             into.Add(InputEvent.Resize(width, height));
         if (_replay is not null)
         {
+            _buttons?.Drain(_buttonEvents); // the mouse does not reach the game meanwhile
+            while (Raylib.GetKeyPressed() != 0)
+            {
+            }
             _replay.Collect(engine, into);
             return;
         }
@@ -41,6 +54,7 @@ internal sealed class WindowInput : IInputEventSource
             {
                 // the mouse's finger 0 carries on as touch slot 0
                 _mouseHeld = false;
+                _presses.Clear();
                 _touchHeld[0] = true;
                 _touchAt[0] = _mouseAt;
             }
@@ -55,12 +69,54 @@ internal sealed class WindowInput : IInputEventSource
     {
         var raw = Raylib.GetMousePosition();
         var at = new Vector2(raw.X, height - raw.Y);
-        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (at != _mouseAt && !pressed)
+        if (_buttons is null)
+        {
+            var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            Hover(at, pressed && !_mouseHeld, into);
+            PolledButton(at, pressed, into);
+            return;
+        }
+        // The server's own order of presses and releases: a click inside one frame is a press
+        // and a release in that frame, which the engine sees as a touch begun and ended.
+        var count = _buttons.Drain(_buttonEvents);
+        var over = count > 0 && PointerOverWindow(height, ref at);
+        for (var i = 0; i < count; i++)
+            _presses.Add(_buttonEvents[i], over);
+        Hover(at, _presses.PressComes && !_presses.Held, into);
+        _presses.PlayOut(at, into);
+        if (count == 0 && !Raylib.IsMouseButtonDown(MouseButton.Left))
+            _presses.LetGo(at, into);
+        _mouseHeld = _presses.Held;
+    }
+
+    // The pointer moved: a move, unless a press comes in this frame (it carries the position).
+    private void Hover(Vector2 at, bool pressComes, List<InputEvent> into)
+    {
+        if (at != _mouseAt && !pressComes)
             into.Add(InputEvent.Move(0, at.X, at.Y));
         _mouseAt = at;
-        if (pressed && !_mouseHeld)
+    }
+
+    // Where the server has the pointer, in the window's pixels (y up), when it is over the
+    // window: the window's own position of it may be a slow frame late.
+    private bool PointerOverWindow(int height, ref Vector2 at)
+    {
+        if (!_buttons!.TryPointer(out var x, out var y))
+            return false;
+        var window = Raylib.GetWindowPosition();
+        var local = new Vector2(x - window.X, y - window.Y);
+        if (local.X < 0f || local.Y < 0f || local.X >= Raylib.GetScreenWidth() || local.Y >= height)
+            return false;
+        at = new Vector2(local.X, height - local.Y);
+        return true;
+    }
+
+    // raylib's state at each poll, where the window has no queue of button events: a release
+    // seen with no press before it is a whole click between two polls.
+    private void PolledButton(Vector2 at, bool pressed, List<InputEvent> into)
+    {
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if ((pressed || released) && !_mouseHeld)
         {
             into.Add(InputEvent.Down(0, at.X, at.Y));
             _mouseHeld = true;
@@ -106,24 +162,33 @@ internal sealed class WindowInput : IInputEventSource
 
     private void CollectKeys(List<InputEvent> into)
     {
+        // Every key pressed since the last poll is queued, even one already let go again: a
+        // press shorter than a frame shows only there. Several presses of one key in a slow
+        // frame are played out one a frame.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code > 0 && code < _keyQueued.Length)
+                _keyQueued[code]++;
         var keys = KeyMap.All;
         for (var i = 0; i < keys.Length; i++)
         {
             var (key, code) = keys[i];
             var down = Raylib.IsKeyDown(code);
-            if (!_keyHeld[i] && down)
+            var queued = _keyQueued[(int)code] > 0;
+            if (queued)
+                _keyQueued[(int)code]--;
+            if (_keyHeld[i] && (!down || queued))
             {
-                into.Add(InputEvent.KeyDown(key));
+                into.Add(InputEvent.KeyUp(key)); // let go, or let go and pressed again
+                _keyHeld[i] = false;
+            }
+            if (!_keyHeld[i] && down && _keyQueued[(int)code] == 0)
+            {
+                into.Add(InputEvent.KeyDown(key)); // the last press, still held
                 _keyHeld[i] = true;
             }
-            else if (!_keyHeld[i] && Raylib.IsKeyPressed(code))
+            else if (!_keyHeld[i] && (queued || Raylib.IsKeyPressed(code)))
             {
                 into.Add(InputEvent.Tap(key)); // pressed and let go between two frames
-            }
-            else if (_keyHeld[i] && !down)
-            {
-                into.Add(InputEvent.KeyUp(key));
-                _keyHeld[i] = false;
             }
         }
     }

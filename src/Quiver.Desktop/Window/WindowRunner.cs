@@ -6,8 +6,9 @@ namespace Quiver.Desktop;
 
 /// <summary>
 /// The game in a window: each frame the window's input goes to the engine, the engine steps
-/// by the frame time (or a replay's recorded step), then the frame is drawn and the
-/// screenshots asked for are written. Escape and the close button end the run; settings
+/// by the frame time (or a replay's recorded step), then the frame is drawn (unless a scene
+/// loaded at its end, which shows from the next frame) and the screenshots asked for are
+/// written. Escape and the close button end the run; settings
 /// are saved as the engine shuts down.
 /// </summary>
 public static class WindowRunner
@@ -18,7 +19,8 @@ public static class WindowRunner
     public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null,
         IInputEventSource? driver = null, Action<Engine>? beforeStart = null)
     {
-        using var session = GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player), content);
+        using var buttons = PointerButtonQueue.TryOpen();
+        using var session = GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player, buttons), content);
         // The sound device opens on a worker while the window and its GL context come up: each
         // takes 0.2-0.3 s, the sound device most of it waiting for a sound card that may not be there.
         var opening = Task.Run(() => new RaylibAudio());
@@ -64,6 +66,15 @@ public static class WindowRunner
             // read from the game's input, so a replayed timeline toggles and quits alike
             if (engine.Input.GetKeyDown(Key.F3))
                 overlay.Toggle();
+            var quit = engine.Input.GetKeyDown(Key.Escape);
+            var last = quit || session.Frames >= limit || options.UntilResult && session.Result != RunResult.None;
+            // A scene loaded at the end of this step has not run its start hooks: it shows from
+            // the next frame on, as they leave it, never with its template defaults.
+            if (engine.Scenes.AwaitsFirstFrame && !last)
+            {
+                Raylib.PollInputEvents();
+                continue;
+            }
 
             Raylib.BeginDrawing();
             view.Draw(engine);
@@ -73,8 +84,6 @@ public static class WindowRunner
             // Screenshots before the swap: the frame is read as drawn, multisampled like the window.
             while (engine.Screenshots.TryTake(out var requested))
                 WindowCapture.SavePng(requested, engine.Log);
-            var quit = engine.Input.GetKeyDown(Key.Escape);
-            var last = quit || session.Frames >= limit || options.UntilResult && session.Result != RunResult.None;
             if (last && !quit && options.ScreenshotPath is not null)
                 WindowCapture.SavePng(options.ScreenshotPath, engine.Log);
             Raylib.EndDrawing();

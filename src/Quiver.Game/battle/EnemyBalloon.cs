@@ -12,12 +12,21 @@ public class EnemyBalloon : EnemyBehavior
         initialHealth = health;
     }
 
+    private Transform? load;
+
     public override void DirectionedDie(Collider hittenCollider, Vector3 direction, bool applyForce)
     {
         isAlive = false;
         Engine.Haptics.Play(HapticPattern.Medium);
         ArmyController.instance!.RemoveSoldier(this);
         Destroy(GetComponent<Collider>());
+        // What it carries lets go before the balloon shrinks: shrunk with it, the crate came
+        // out half its size and half its drop higher, and landed in the air.
+        if (Transform.ChildCount > 0)
+        {
+            load = Transform.GetChild(0);
+            load.SetParent(null, true);
+        }
         var half = Transform.LocalScale * 0.5f;
         Transform.LocalScale = half;
         // Changes nothing on screen: a 0.06 s wait before the burst.
@@ -27,12 +36,8 @@ public class EnemyBalloon : EnemyBehavior
     private void PostDead()
     {
         ParticleManager.Instance?.CallEffect(0, Transform.Position);
-        if (Transform.ChildCount > 0)
-        {
-            var load = Transform.GetChild(0);
-            load.SetParent(null, true);
+        if (load is not null && load.SceneObject.Alive() is not null)
             load.TweenMove(load.Position - Vector3.UnitY, 1f);
-        }
         Destroy(SceneObject);
     }
 }

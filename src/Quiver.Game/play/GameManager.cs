@@ -39,8 +39,11 @@ public class GameManager : Component
         gameState = GameState.READY;
         if (characterTransform is not null && endPointTransform is not null)
             maxLevelDistance = Vector3.Distance(characterTransform.Position, endPointTransform.Position);
+        // Once every start hook of the scene has run, in this same frame: the first arrow
+        // registers as ready in its own start hook, which may come after this one, and a
+        // volley fired before it would have no arrow.
         if (startAutomatically)
-            LevelInGame();
+            Invoke(nameof(LevelInGame), 0f);
         currencyTotal = Engine.Settings.GetInt(CurrencyKey, 0);
         currencyInLevel = 0;
         AddCurrency(0);

@@ -5,7 +5,9 @@ namespace Quiver.Game;
 
 /// <summary>
 /// The short slow-motion moment: slides the engine's time scale to a slow value within
-/// 0.05 s of real time, holds it 0.2 s of game time, and slides it back.
+/// 0.05 s of real time, holds it 0.2 s of game time, and slides it back. Also holds the
+/// game still (time scale 0) while the settings are open, and lets it go on where it was,
+/// a slide under way included.
 /// </summary>
 public class TimescaleManager : Component
 {
@@ -23,6 +25,10 @@ public class TimescaleManager : Component
     public float slowTimeScale = 0.2f;
     [Range(0, 10)]
     public float normalTimescale = 1f;
+    private bool paused;
+
+    /// <summary>True while the game is held still.</summary>
+    public bool IsPaused => paused;
 
     protected override void Awake() => instance = this;
 
@@ -32,8 +38,26 @@ public class TimescaleManager : Component
     /// </summary>
     protected override void OnDestroy()
     {
-        if (currentTimeScale != normalTimescale && !Engine.IsShutDown)
+        if ((paused || currentTimeScale != normalTimescale) && !Engine.IsShutDown)
             Time.TimeScale = normalTimescale;
+    }
+
+    /// <summary>Holds the game still: no game time passes until <see cref="Resume"/>.</summary>
+    public void Pause()
+    {
+        if (paused)
+            return;
+        paused = true;
+        Time.TimeScale = 0f;
+    }
+
+    /// <summary>The game goes on at the time scale it had, slow motion included.</summary>
+    public void Resume()
+    {
+        if (!paused)
+            return;
+        paused = false;
+        Time.TimeScale = currentTimeScale;
     }
 
     public void SlowmoOn()
@@ -57,6 +81,11 @@ public class TimescaleManager : Component
         var start = currentTimeScale;
         while (counter < period)
         {
+            if (paused)
+            {
+                yield return null; // a slide holds with the game, and goes on from there
+                continue;
+            }
             counter += Time.UnscaledDeltaTime;
             var t = Math.Clamp(counter / period, 0f, 1f);
             var value = start + (targetTimeScale - start) * t;

@@ -100,8 +100,9 @@ public partial class ArrowTapController : Component, ITapFlightController
         isStarted = true;
         isMoving = true;
         var list = activeArrowList;
+        // filed as on air too, or the first arrow, unlike the gate-made ones, collects nothing
         for (var i = 0; i < list.Count; i++)
-            list[i].state = ArrowState.ONAIR;
+            list[i].TakeOff();
         LeftArrowText.instance?.UseArrow();
     }
 

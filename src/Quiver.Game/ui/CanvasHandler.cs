@@ -56,10 +56,17 @@ public partial class CanvasHandler : Component, IScreenController
 
     public void ShowFailUI() => Switch(gamePanel, nameof(gamePanel), failPanel, nameof(failPanel));
 
+    /// <summary>Opens or closes the settings; the game holds still while they are open.</summary>
     public void SettingsMenu()
     {
         var panel = settingsPanel.Required(this, nameof(settingsPanel));
-        panel.SetActive(!panel.ActiveSelf);
+        var open = !panel.ActiveSelf;
+        panel.SetActive(open);
+        var time = TimescaleManager.instance;
+        if (open)
+            time?.Pause();
+        else
+            time?.Resume();
         Engine.Haptics.Play(HapticPattern.Selection, true);
     }
 

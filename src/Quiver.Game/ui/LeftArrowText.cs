@@ -40,6 +40,18 @@ public class LeftArrowText : Component
             SceneObject.SetActive(false);
     }
 
+    /// <summary>
+    /// After a restart, shows the volleys the restarter has left, however the restart came:
+    /// R on a tap level's ready screen spends one that no launch counted.
+    /// </summary>
+    public void Follow(int volleysLeft)
+    {
+        number = volleysLeft;
+        Show();
+        if (number <= 0)
+            SceneObject.SetActive(false);
+    }
+
     private void Show()
     {
         if (countText is not null)

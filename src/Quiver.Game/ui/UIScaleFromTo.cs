@@ -13,6 +13,9 @@ public class UIScaleFromTo : Component
     public float delay;
     public Ease easeType;
 
+    /// <summary>On real time: for a panel shown while the game is held still (the settings).</summary>
+    public bool unscaledTime;
+
     private Tween? _tween;
 
     protected override void OnEnable()
@@ -21,6 +24,6 @@ public class UIScaleFromTo : Component
             to = Transform.LocalScale;
         _tween?.Kill();
         Transform.LocalScale = from;
-        _tween = Transform.TweenScale(to, time).SetDelay(delay).SetEase(easeType);
+        _tween = Transform.TweenScale(to, time).SetDelay(delay).SetEase(easeType).SetUnscaled(unscaledTime);
     }
 }

@@ -22,6 +22,13 @@ public partial class ArrowController
     protected override void Update()
     {
         var dt = Time.DeltaTime;
+        // A held clock (the settings open): nothing moves, not even by the per-frame turns,
+        // and drags made meanwhile do not steer.
+        if (dt <= 0f)
+        {
+            xDragAmount = 0f;
+            return;
+        }
         var archerZ = ArcherBehavior.instance!.Transform.Position.Z;
         var armyZ = ArmyController.instance!.Transform.Position.Z - ArmyMargin;
         if (movement == Movement.SWIPE)

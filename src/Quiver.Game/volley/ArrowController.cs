@@ -74,9 +74,7 @@ public partial class ArrowController : Component
                 // The ready group of a tap level holds tap arrows, which the tap flight flies.
                 if (member is not ArrowBehavior arrow)
                     continue;
-                registry.CleanUp(arrow.uniqueID, arrow);
-                arrow.state = ArrowState.ONAIR;
-                registry.AddReference(Group.ARROW_ONAIR, arrow.uniqueID, arrow);
+                arrow.TakeOff();
                 activeArrowList.Add(arrow);
                 if (arrow.animationRotation is not null)
                     arrow.animationRotation.Enabled = true;

@@ -112,6 +112,7 @@ public class ArrowRestarter : Component
     // The dead go 0.6 s later; every gate is re-armed (tap gates derive from the swipe gate).
     private void ClearUp()
     {
+        LeftArrowText.instance?.Follow(arrowCount);
         ArmyController.instance!.Invoke("DestroyDead", 0.6f);
         if (!ReferenceList.instance!.CopyList(Group.MULT_GATE, _gates))
             return;
@@ -127,12 +128,15 @@ public class ArrowRestarter : Component
     }
 
     /// <summary>
-    /// R restarts a tap volley at once. A swipe level has no tap flight controller to restart:
-    /// there the key does nothing (its volley restarts by itself once it is down).
+    /// R puts a fresh tap volley on the bow at once, in flight or on the ready screen, and
+    /// spends one of the further volleys for it; with none left it does nothing (the volley
+    /// there is judged as usual: a loss declared on the ready screen would be ignored, and the
+    /// level would have no end). A swipe level has no tap flight controller to restart: there
+    /// the key does nothing (its volley restarts by itself once it is down).
     /// </summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.R) && TapFlight.controller is not null)
+        if (Input.GetKeyDown(Key.R) && TapFlight.controller is not null && arrowCount > 0)
             ReSpawnTap();
     }
 }

@@ -75,6 +75,18 @@ public abstract class VolleyArrow : Component
     }
 
     /// <summary>
+    /// Takes off with its volley: on air, and filed so, where the collectibles and the swipe
+    /// gates look for the arrows in flight.
+    /// </summary>
+    internal void TakeOff()
+    {
+        var registry = ReferenceList.instance!;
+        registry.CleanUp(uniqueID, this);
+        state = ArrowState.ONAIR;
+        registry.AddReference(Group.ARROW_ONAIR, uniqueID, this);
+    }
+
+    /// <summary>
     /// Makes this a gate-made arrow, on air and drawn out of <paramref name="from"/> to
     /// <paramref name="offset"/> from it, its steering corridor offset from the mother's alike.
     /// </summary>

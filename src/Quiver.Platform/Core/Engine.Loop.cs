@@ -25,6 +25,8 @@ public sealed partial class Engine
         Time.RealSeconds += real;
         Time.GameSeconds += scaled;
 
+        Scenes.AwaitsFirstFrame = false;
+
         // 1. input
         Input.BeginFrame();
         InputSource?.Poll(this, Input);

@@ -37,6 +37,13 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => _pending is not null;
 
+    /// <summary>
+    /// True from a scene's load until the next frame has run: its start hooks have not run
+    /// yet, so what it shows now is its template defaults (labels, counters, the camera's
+    /// field of view). A window draws nothing of it until then.
+    /// </summary>
+    public bool AwaitsFirstFrame { get; internal set; }
+
     /// <summary>Raised after a scene has loaded and its level-loaded hooks ran.</summary>
     public event Action<string, int>? SceneLoaded;
 
@@ -109,6 +116,7 @@ public sealed class SceneManager
         ActiveSceneName = name;
         ActiveSceneIndex = _buildList.IndexOf(name);
         LoadCount++;
+        AwaitsFirstFrame = true;
         _engine.Time.LevelLoadSeconds = _engine.Time.GameSeconds;
         _engine.CommitAll(staged);
 

@@ -381,8 +381,9 @@ public class BattleTests
             Assert.True(played.SceneObject.ActiveSelf);
             Assert.Equal(new Vector3(0f, 6f, 40f), played.Transform.Position);
             Assert.Null(load.Parent);
+            Assert.Equal(new Vector3(2f), load.LossyScale); // let go before the shrink: its own size
             level.StepSeconds(1.05f);
-            Assert.Equal(4f, load.Position.Y, 3); // hung at 5 under the halved balloon, dropped by one
+            Assert.Equal(3f, load.Position.Y, 3); // hung at 4, dropped by one
         }
     }
 
@@ -498,6 +499,29 @@ public class BattleTests
         level.Load();
         level.Step();
         Assert.Equal(new Vector3(3f, 0.5f + 4f * fraction, z), placer.Transform.Position, new Vector3Comparer(1e-4f));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_curve_placer_measures_the_gathered_army_wherever_it_stands_in_the_scene(bool placerFirst)
+    {
+        // the army object stands at 40 until its soldier, at 60, enrols in its own start hook
+        using var level = new TestLevel { ArmyZ = 40f, Curve = AnimationCurve.Linear(0f, 0f, 2f, 2f) };
+        CurvePlacer placer = null!;
+        void Placer(Engine e) => placer = e.Add<CurvePlacer>("Coin", new Vector3(3f, 0f, 28.5f), p => p.placeOnCurve = true);
+        level.Extra.Add((e, l) =>
+        {
+            if (placerFirst)
+                Placer(e);
+            l.Soldier(e, new Vector3(0f, 0f, 60f));
+            if (!placerFirst)
+                Placer(e);
+        });
+        level.Load();
+        level.Step();
+        Assert.Equal(60f, level.Army.Transform.Position.Z, 3);
+        Assert.Equal(4f * 28.5f / 57f, placer.Transform.Position.Y, 3); // half way to 3 short of the army
     }
 
     [Fact]

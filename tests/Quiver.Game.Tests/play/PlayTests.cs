@@ -371,6 +371,33 @@ public class PlayTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]  // in the slide down
+    [InlineData(20)] // in the hold, the switch-off waiting on game time
+    public void A_pause_holds_time_still_and_slow_motion_goes_on_where_it_was(int framesIn)
+    {
+        var (world, manager) = Timescale();
+        using (world)
+        {
+            var time = world.Engine.Time;
+            manager.SlowmoOn();
+            world.Step(framesIn);
+            var scale = time.TimeScale;
+            var gameSeconds = time.Time;
+            manager.Pause();
+            world.StepSeconds(3f);
+            Assert.Equal(0f, time.TimeScale);
+            Assert.Equal(gameSeconds, time.Time);
+
+            manager.Resume();
+            Assert.Equal(scale, time.TimeScale);
+            world.Step();
+            Assert.InRange(time.TimeScale, 0.2f - 1e-4f, scale + 1e-4f); // on toward the slow value, or held there
+            world.StepSeconds(1.2f);
+            Assert.Equal(1f, time.TimeScale, 4);
+        }
+    }
+
     [Fact]
     public void A_scene_unloaded_in_slow_motion_leaves_normal_time_behind()
     {
@@ -381,6 +408,12 @@ public class PlayTests
             world.Step(5);
             world.Load(_ => { }, "next");
             Assert.Equal(1f, world.Engine.Time.TimeScale);
+
+            world.Load(e => manager = e.Add<TimescaleManager>("Timescale", Vector3.Zero), "paused");
+            world.Step();
+            manager.Pause();
+            world.Load(_ => { }, "after");
+            Assert.Equal(1f, world.Engine.Time.TimeScale); // nor does one unloaded while held still
         }
     }
 

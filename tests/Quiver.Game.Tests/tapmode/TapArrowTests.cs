@@ -6,6 +6,22 @@ namespace Quiver.Game.Tests;
 public class TapArrowTests
 {
     [Fact]
+    public void The_volleys_first_arrow_collects_a_coin_in_its_way()
+    {
+        CollectibleBehavior coin = null!;
+        using var level = new TapLevel { Ground = false, ArmyZ = 1000f };
+        // one tap from (0, 2, 0): a tenth of a second later the volley is about 0.7 up and 1 on
+        level.Extra.Add((e, _) => coin = e.Add<CollectibleBehavior>("Coin", new Vector3(0f, 2.7f, 1f), c => c.currencyValue = 5));
+        level.Load();
+        level.Step(6); // past the cooldown the start hook sets
+        level.Game.LevelInGame();
+        level.Volley.Tapped();
+        level.StepSeconds(0.3f);
+        Assert.True(coin.isCollected);
+        Assert.Equal(5, level.Game.currencyInLevel);
+    }
+
+    [Fact]
     public void An_arrow_stuck_in_a_swinging_hammer_moves_on_with_it()
     {
         Transform head = null!;
