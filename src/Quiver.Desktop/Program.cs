@@ -1,5 +1,3 @@
-using Quiver.Host;
-
 namespace Quiver.Desktop;
 
 public static class Program

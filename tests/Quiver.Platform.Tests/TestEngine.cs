@@ -1,5 +1,3 @@
-using Quiver.Platform;
-
 namespace Quiver.Platform.Tests;
 
 /// <summary>A fresh engine with a log capture and code-built scenes; hooks that throw fail the test.</summary>

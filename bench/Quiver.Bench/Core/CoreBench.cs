@@ -29,11 +29,12 @@ public static class CoreBench
 
     private static void LoopOverhead<T>(string label, int count) where T : Component, new()
     {
-        using var engine = new Engine(new EngineOptions { SceneSource = new CodeSceneSource().Add("s", e =>
+        var scene = new CodeSceneSource().Add("s", e =>
         {
             for (var i = 0; i < count; i++)
                 e.CreateObject("o" + i).AddComponent<T>();
-        }) });
+        });
+        using var engine = new Engine(new EngineOptions { SceneSource = scene });
         engine.Scenes.LoadSceneNow("s");
         engine.StepFrames(200); // warm up
         const int frames = 1_000;

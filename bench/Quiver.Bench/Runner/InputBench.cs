@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Quiver.Desktop;
 using Quiver.Game;
 using Quiver.Platform;
 

@@ -44,12 +44,12 @@ public static class WindowRunner
             session.Engine.Haptics.Backend = new GamepadRumble();
             beforeStart?.Invoke(session.Engine);
             session.LoadStartScene();
-            Loop(session, window, audio, view, options);
+            Loop(session, audio, view, options);
         }
         return session.End(output, error);
     }
 
-    private static void Loop(GameSession session, GameWindow window, RaylibAudio audio, SceneView view, RunOptions options)
+    private static void Loop(GameSession session, RaylibAudio audio, SceneView view, RunOptions options)
     {
         var engine = session.Engine;
         var overlay = new FrameOverlay();

@@ -31,7 +31,7 @@ public static class QuiverCli
                 error.WriteLine($"quiver: {problem}");
             return ExitCodes.Usage;
         }
-        return Guarded(error, () => options.Fuzz ? FuzzRunner.Run(options, output, error)
+        return Guarded(error, () => options.Fuzz ? FuzzRunner.Run(options, output)
             : options.Autoplay ? AutoplayRunner.Run(options, output, error, window: window)
             : options.Headless ? HeadlessRunner.Run(options, output, error) : Window(window).Run(options, output, error));
     }

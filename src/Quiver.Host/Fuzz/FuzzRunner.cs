@@ -14,7 +14,7 @@ public static class FuzzRunner
 {
     public const float DefaultMinutes = 1f;
 
-    public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null)
+    public static int Run(RunOptions options, TextWriter output, GameContent? content = null)
     {
         content ??= GameContent.Open(ContentFolder.Find(options.ContentDir));
         if (content.BuildList.Count == 0)

@@ -86,24 +86,24 @@ internal static class ContentYaml
                     Count(1, line);
                     return Remember(s, new ContentScalar(line, s.Value, s.Style == ScalarStyle.Plain), 1, 1);
                 case SequenceStart start:
+                {
+                    var seq = new ContentSequence(line);
+                    var mark = Open(start, line);
+                    while (!_parser.TryConsume<SequenceEnd>(out _))
                     {
-                        var seq = new ContentSequence(line);
-                        var mark = Open(start, line);
-                        while (!_parser.TryConsume<SequenceEnd>(out _))
-                        {
-                            seq.Items.Add(Read(depth + 1, out var inner));
-                            height = Math.Max(height, inner + 1);
-                        }
-                        return Close(start, seq, mark, height);
+                        seq.Items.Add(Read(depth + 1, out var inner));
+                        height = Math.Max(height, inner + 1);
                     }
+                    return Close(start, seq, mark, height);
+                }
                 case MappingStart start:
-                    {
-                        var map = new ContentMapping(line);
-                        var mark = Open(start, line);
-                        while (!_parser.TryConsume<MappingEnd>(out _))
-                            height = Math.Max(height, ReadEntry(map, depth) + 1);
-                        return Close(start, map, mark, height);
-                    }
+                {
+                    var map = new ContentMapping(line);
+                    var mark = Open(start, line);
+                    while (!_parser.TryConsume<MappingEnd>(out _))
+                        height = Math.Max(height, ReadEntry(map, depth) + 1);
+                    return Close(start, map, mark, height);
+                }
                 default:
                     throw new YamlException(e.Start, e.End, $"unexpected {e.GetType().Name}");
             }

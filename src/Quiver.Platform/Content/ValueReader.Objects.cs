@@ -54,23 +54,23 @@ internal sealed partial class ValueReader
                 Error(node, $"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", got '{s.Value}'");
                 return Invalid;
             case ContentSequence seq when StructShapes.Numeric(type, seq.Items.Count) is { } ctor:
+            {
+                var parameters = ctor.GetParameters();
+                var args = new object?[parameters.Length];
+                for (var i = 0; i < parameters.Length; i++)
                 {
-                    var parameters = ctor.GetParameters();
-                    var args = new object?[parameters.Length];
-                    for (var i = 0; i < parameters.Length; i++)
+                    if (i >= seq.Items.Count)
                     {
-                        if (i >= seq.Items.Count)
-                        {
-                            args[i] = parameters[i].DefaultValue;
-                            continue;
-                        }
-                        var v = ReadNumber(seq.Items[i], parameters[i].ParameterType);
-                        if (v == Invalid)
-                            return Invalid;
-                        args[i] = v;
+                        args[i] = parameters[i].DefaultValue;
+                        continue;
                     }
-                    return ctor.Invoke(args);
+                    var v = ReadNumber(seq.Items[i], parameters[i].ParameterType);
+                    if (v == Invalid)
+                        return Invalid;
+                    args[i] = v;
                 }
+                return ctor.Invoke(args);
+            }
             case ContentMapping map:
                 return ReadFields(map, type, null);
         }
@@ -88,11 +88,11 @@ internal sealed partial class ValueReader
             case ContentScalar s:
                 return Asset(s, type);
             case ContentSequence seq when StructShapes.ListConstructor(type) is { } ctor:
-                {
-                    var arrayType = ctor.GetParameters()[0].ParameterType;
-                    var items = ReadArray(seq, arrayType.GetElementType()!, null);
-                    return items == Invalid ? Invalid : ctor.Invoke(new[] { items });
-                }
+            {
+                var arrayType = ctor.GetParameters()[0].ParameterType;
+                var items = ReadArray(seq, arrayType.GetElementType()!, null);
+                return items == Invalid ? Invalid : ctor.Invoke(new[] { items });
+            }
             case ContentMapping map when type.IsAbstract || type.IsInterface:
                 return ReadSubclass(map, type, assign);
             case ContentMapping map:

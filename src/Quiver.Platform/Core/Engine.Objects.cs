@@ -61,8 +61,8 @@ public sealed partial class Engine
     /// <summary>The copy of a component of a template: the same component on the copied object.</summary>
     public T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component
     {
-        var copy = Instantiate(templateComponent.SceneObject, parent);
-        return (T)_cloner.Counterpart(templateComponent, copy);
+        _ = Instantiate(templateComponent.SceneObject, parent);
+        return (T)_cloner.Counterpart(templateComponent);
     }
 
     /// <summary>Destroys an object and everything under it at the end of this frame, or after a delay of game time.</summary>

@@ -27,7 +27,7 @@ internal sealed class ObjectCloner
     }
 
     /// <summary>The copy of a component from the last clone.</summary>
-    public Component Counterpart(Component original, SceneObject copyRoot)
+    public Component Counterpart(Component original)
     {
         if (_map.TryGetValue(original, out var mapped))
             return (Component)mapped;

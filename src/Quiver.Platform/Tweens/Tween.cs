@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quiver.Platform;
 
 /// <summary>
@@ -154,7 +152,7 @@ public sealed class Tween
     private void Finish(bool runCompletion)
     {
         IsActive = false;
-        _runner.OnFinished(this);
+        _runner.OnFinished();
         if (runCompletion && _onComplete is not null)
             _runner.RunCompletion(this, _onComplete);
     }

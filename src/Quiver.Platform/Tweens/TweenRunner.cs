@@ -75,7 +75,7 @@ public sealed class TweenRunner : IFrameService
             Compact();
     }
 
-    internal void OnFinished(Tween tween)
+    internal void OnFinished()
     {
         ActiveCount--;
         _finishedSinceCompaction++;

@@ -17,7 +17,7 @@ public sealed partial class FuzzTests : IDisposable
     private static (int Code, string Out) Fuzz(RunOptions options, GameContent? content = null)
     {
         var output = new StringWriter();
-        var code = QuiverCli.Guarded(output, () => FuzzRunner.Run(options with { Fuzz = true }, output, output, content));
+        var code = QuiverCli.Guarded(output, () => FuzzRunner.Run(options with { Fuzz = true }, output, content));
         return (code, output.ToString());
     }
 

@@ -1,4 +1,3 @@
-using Quiver.Host;
 using Quiver.Platform;
 
 namespace Quiver.Game.Tests;

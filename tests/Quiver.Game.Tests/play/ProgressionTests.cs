@@ -1,5 +1,4 @@
 using Quiver.Host;
-using Quiver.Platform;
 
 namespace Quiver.Game.Tests;
 

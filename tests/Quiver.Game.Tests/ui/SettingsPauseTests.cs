@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quiver.Game.Tests;
 
 /// <summary>The settings opened from the HUD in flight hold the game, and closing them lets it go on where it was.</summary>

@@ -19,7 +19,7 @@ public class UiTemplateTests
         public readonly TestLevel Level = new();
         public readonly PointerScript Script = new();
         public CanvasHandler Canvas = null!;
-        private int _frame = 5;
+        private readonly int _frame = 5;
 
         public Run()
         {

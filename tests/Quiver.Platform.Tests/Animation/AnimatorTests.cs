@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quiver.Platform;
 using static Quiver.Platform.Tests.AnimatorFixture;
 
 namespace Quiver.Platform.Tests;

@@ -1,5 +1,3 @@
-using Quiver.Platform;
-
 namespace Quiver.Platform.Tests;
 
 /// <summary>The game's sound files, rendered as the game renders them, and what a broken one reports.</summary>

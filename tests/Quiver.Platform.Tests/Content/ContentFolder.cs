@@ -1,5 +1,3 @@
-using Quiver.Platform;
-
 namespace Quiver.Platform.Tests;
 
 /// <summary>A content folder in a temporary directory, written file by file; removed on dispose.</summary>

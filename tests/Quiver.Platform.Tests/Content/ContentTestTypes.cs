@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quiver.Platform;
 
 namespace Quiver.Platform.Tests;
 
@@ -98,10 +97,12 @@ internal sealed class Launcher : Component
     public Target? target;
     public List<Transform> stops = new();
     [NonContent] public int shots;
+#pragma warning disable IDE0044, IDE0051 // written by the content loader, through reflection
     [SerializeField] private int _secret;
-#pragma warning disable CS0169 // present so content can be told it is private
+#pragma warning restore IDE0044, IDE0051
+#pragma warning disable CS0169, IDE0044, IDE0051 // present so content can be told it is private
     private int _hidden;
-#pragma warning restore CS0169
+#pragma warning restore CS0169, IDE0044, IDE0051
 
     public int Secret => _secret;
 }

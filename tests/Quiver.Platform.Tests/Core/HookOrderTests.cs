@@ -1,5 +1,3 @@
-using Quiver.Platform;
-
 namespace Quiver.Platform.Tests;
 
 [Collection("journal")]
@@ -55,7 +53,7 @@ public class HookOrderTests
     {
         HookRecorder.Journal.Clear();
         SceneObject? pooled = null;
-        using var t = new TestEngine(("main", e =>
+        void Build(Engine e)
         {
             e.CreateObject("a").AddComponent<HookRecorder>();
             if (scenario == "scene load, then one frame")
@@ -66,7 +64,8 @@ public class HookOrderTests
                 pooled.SetActive(false);
                 pooled.AddComponent<HookRecorder>();
             }
-        }));
+        }
+        using var t = new TestEngine(("main", Build));
         var engine = t.Engine;
         engine.Scenes.LoadSceneNow("main");
         if (scenario != "scene load, then one frame")
@@ -103,15 +102,14 @@ public class HookOrderTests
     public void Scene_load_keeps_survivors_and_destroys_the_rest()
     {
         HookRecorder.Journal.Clear();
-        using var t = new TestEngine(
-            ("first", e =>
-            {
-                var keeper = e.CreateObject("keeper");
-                keeper.AddComponent<HookRecorder>();
-                e.DontDestroyOnLoad(keeper);
-                e.CreateObject("local").AddComponent<HookRecorder>();
-            }),
-            ("second", e => e.CreateObject("fresh").AddComponent<HookRecorder>()));
+        static void First(Engine e)
+        {
+            var keeper = e.CreateObject("keeper");
+            keeper.AddComponent<HookRecorder>();
+            e.DontDestroyOnLoad(keeper);
+            e.CreateObject("local").AddComponent<HookRecorder>();
+        }
+        using var t = new TestEngine(("first", First), ("second", e => e.CreateObject("fresh").AddComponent<HookRecorder>()));
         var engine = t.Engine;
         engine.Scenes.LoadSceneNow("first");
         engine.Step();
@@ -137,13 +135,14 @@ public class HookOrderTests
     public void Shutting_down_runs_every_destroy_hook_survivors_included()
     {
         HookRecorder.Journal.Clear();
-        var t = new TestEngine(("main", e =>
+        static void Build(Engine e)
         {
             var keeper = e.CreateObject("keeper");
             keeper.AddComponent<HookRecorder>();
             e.DontDestroyOnLoad(keeper);
             e.CreateObject("local").AddComponent<HookRecorder>();
-        }));
+        }
+        var t = new TestEngine(("main", Build));
         t.Engine.Scenes.LoadSceneNow("main");
         t.Engine.Step();
         t.Dispose();

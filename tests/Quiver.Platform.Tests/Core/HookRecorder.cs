@@ -1,5 +1,3 @@
-using Quiver.Platform;
-
 namespace Quiver.Platform.Tests;
 
 /// <summary>Writes every hook it receives into a shared journal as "name:Hook".</summary>

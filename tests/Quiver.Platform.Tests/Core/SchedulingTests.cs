@@ -1,5 +1,4 @@
 using System.Collections;
-using Quiver.Platform;
 
 namespace Quiver.Platform.Tests;
 

@@ -102,7 +102,7 @@ public class OverlapSphereTests
     [Fact]
     public void Results_come_in_creation_order_whatever_the_layout_and_the_oldest_win_a_short_array()
     {
-        string Run()
+        static string Run()
         {
             using var scene = new PhysicsScene();
             // Made far-to-near and scattered so tree order and distance both differ from creation order.

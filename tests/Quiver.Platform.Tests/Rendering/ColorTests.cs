@@ -1,5 +1,3 @@
-using Quiver.Platform;
-
 namespace Quiver.Platform.Tests;
 
 public class ColorTests

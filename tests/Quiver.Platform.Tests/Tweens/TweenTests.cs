@@ -1,12 +1,9 @@
 using System.Numerics;
-using Quiver.Platform;
 
 namespace Quiver.Platform.Tests;
 
 public class TweenTests
 {
-    private const float Frame = Engine.DefaultDelta;
-
     [Fact]
     public void Punch_scale_of_a_gate_springs_out_and_ends_at_the_start_scale()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quiver.Platform;
 
 namespace Quiver.Platform.Tests;
 

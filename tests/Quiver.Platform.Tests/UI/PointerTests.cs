@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quiver.Platform;
 
 namespace Quiver.Platform.Tests;
 
@@ -31,8 +30,8 @@ public class PointerTests
     [MemberData(nameof(HitCases))]
     public void The_topmost_target_that_takes_the_pointer_wins(string change, string? expected)
     {
-        var (ui, back, front) = Overlap();
-        using var _ = ui;
+        var (ui, _, front) = Overlap();
+        using var __ = ui;
         switch (change)
         {
             case "front inactive": front.SceneObject.SetActive(false); break;
@@ -205,7 +204,8 @@ public class PointerTests
             rect.anchoredPosition = new Vector2(300f, 500f);
             obj.AddComponent<Image>();
             obj.AddComponent<Button>();
-        }));
+        }
+        ));
         var pointer = new ScriptedPointer();
         t.Engine.InputSource = pointer;
         t.Engine.Scenes.LoadSceneNow("menu");

@@ -48,7 +48,7 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Most items of one mesh and material drawn in full detail in a frame, nearest first; the rest
-    /// go to the mesh's far stand-in (see <see cref="MeshLibrary.SetFarStandIn"/>).
+    /// go to the mesh's far stand-in (see <see cref="MeshLibrary.SetFarStandIn(int, Silhouette, float)"/>).
     /// </summary>
     public int FullDetailBudget
     {
