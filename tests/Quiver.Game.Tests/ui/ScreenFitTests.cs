@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quiver.Platform;
 
 namespace Quiver.Game.Tests;
