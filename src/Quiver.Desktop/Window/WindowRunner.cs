@@ -19,6 +19,7 @@ public static class WindowRunner
     public static int Run(RunOptions options, TextWriter output, TextWriter error, GameContent? content = null,
         IInputEventSource? driver = null, Action<Engine>? beforeStart = null)
     {
+        string? broken;
         using var buttons = PointerButtonQueue.TryOpen();
         using var session = GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player, buttons), content);
         // The sound device opens on a worker while the window and its GL context come up: each
@@ -43,16 +44,31 @@ public static class WindowRunner
             session.Engine.Audio.Backend = audio;
             session.Engine.Haptics.Backend = new GamepadRumble();
             beforeStart?.Invoke(session.Engine);
-            session.LoadStartScene();
-            Loop(session, audio, view, options);
+            var reloader = options.WatchesContent ? session.WatchContent() : null;
+            try
+            {
+                session.LoadStartScene();
+            }
+            catch (ContentException mistake) when (reloader is not null)
+            {
+                reloader.Show(mistake); // the window opens on the mistake, and a save that fixes it loads the scene
+            }
+            Loop(session, audio, view, options, reloader);
+            broken = reloader?.Errors.Count > 0 ? reloader.Errors[0] : null;
         }
-        return session.End(output, error);
+        var code = session.End(output, error);
+        if (broken is null)
+            return code;
+        // The run ended on a content mistake, as a run without watching would have.
+        error.WriteLine($"quiver: content error: {broken}");
+        return ExitCodes.Failed;
     }
 
-    private static void Loop(GameSession session, RaylibAudio audio, SceneView view, RunOptions options)
+    private static void Loop(GameSession session, RaylibAudio audio, SceneView view, RunOptions options, SceneReloader? reloader)
     {
         var engine = session.Engine;
         var overlay = new FrameOverlay();
+        var mistakes = reloader is null ? null : new ReloadOverlay(reloader);
         var limit = options.Frames ?? int.MaxValue;
         while (!GameWindow.CloseRequested)
         {
@@ -60,7 +76,15 @@ public static class WindowRunner
             // The first frames' time is the loading and the first uploads to the GPU, not play.
             var delta = session.Frames < 2 ? Engine.DefaultDelta : frameTime;
             var t0 = Stopwatch.GetTimestamp();
-            session.Step(delta);
+            reloader?.Update();
+            try
+            {
+                session.Step(delta);
+            }
+            catch (ContentException mistake) when (reloader is not null)
+            {
+                reloader.Show(mistake); // a level the game loaded is broken: shown until a save fixes it
+            }
             audio.Update();
             var t1 = Stopwatch.GetTimestamp();
             // read from the game's input, so a replayed timeline toggles and quits alike
@@ -78,6 +102,7 @@ public static class WindowRunner
 
             Raylib.BeginDrawing();
             view.Draw(engine);
+            mistakes?.Draw(GameWindow.Width, engine.Scenes.FailedSceneName is null && engine.Scenes.ActiveSceneName.Length > 0);
             overlay.Draw(engine, view.Stats.DrawCalls);
             var t2 = Stopwatch.GetTimestamp(); // before the swap, which waits for the display
 

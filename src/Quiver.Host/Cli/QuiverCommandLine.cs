@@ -7,6 +7,8 @@ internal sealed class QuiverCommandLine
 {
     private readonly Option<bool> _headless = OptionFactory.Flag("--headless", "Run without a window at a fixed step; the log goes to standard output");
     private readonly Option<string?> _scene = OptionFactory.ExistingFile("--scene", "Load this scene file instead of the build list's start-up scene");
+    private readonly Option<bool> _watch = OptionFactory.Flag("--watch", "In the window: reload the scene on show when a content file changes (on by default with --scene)");
+    private readonly Option<bool> _noWatch = OptionFactory.Flag("--no-watch", "With --scene: don't reload when content files change");
     private readonly Option<int?> _level = OptionFactory.Int("--level", "N", "Start at level N", 0, 1_000_000);
     private readonly Option<int?> _frames = OptionFactory.Int("--frames", "N", "Stop after N frames", 1, int.MaxValue);
     private readonly Option<bool> _untilResult = OptionFactory.Flag("--until-result", "Stop at the first win or loss");
@@ -40,7 +42,7 @@ internal sealed class QuiverCommandLine
         Root = new RootCommand("Quiver: a casual 3D archery game. Without options it opens the game window.");
         foreach (var option in new Option[]
                  {
-                     _headless, _scene, _level, _frames, _untilResult, _seed, _input, _record, _dataDir,
+                     _headless, _scene, _watch, _noWatch, _level, _frames, _untilResult, _seed, _input, _record, _dataDir,
                      _width, _height, _fullscreen, _vsync, _msaa, _screenshot, _delta, _content, _renderDemo, _arrows, _autoplay, _levels, _noInput, _impactShot,
                      _fuzz, _minutes, _audioOut, _sounds, _frameReport,
                  })
@@ -59,6 +61,8 @@ internal sealed class QuiverCommandLine
     {
         Headless = r.GetValue(_headless),
         ScenePath = r.GetValue(_scene),
+        Watch = r.GetValue(_watch) ? true : r.GetValue(_noWatch) ? false : null,
+        WatchConflict = r.GetValue(_watch) && r.GetValue(_noWatch),
         Level = r.GetValue(_level),
         Frames = r.GetValue(_frames),
         UntilResult = r.GetValue(_untilResult),

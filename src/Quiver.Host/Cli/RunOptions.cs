@@ -15,6 +15,15 @@ public sealed record RunOptions
 
     public bool Headless { get; init; }
     public string? ScenePath { get; init; }
+
+    /// <summary><c>--watch</c> (true) or <c>--no-watch</c> (false); null when neither was given.</summary>
+    public bool? Watch { get; init; }
+
+    /// <summary>Both <c>--watch</c> and <c>--no-watch</c> were given.</summary>
+    public bool WatchConflict { get; init; }
+
+    /// <summary>Whether a window run reloads on content changes: <c>--watch</c>, and by default with <c>--scene</c>.</summary>
+    public bool WatchesContent => !Headless && !RenderDemo && (Watch ?? ScenePath is not null);
     public int? Level { get; init; }
     public int? Frames { get; init; }
     public bool UntilResult { get; init; }
@@ -50,6 +59,10 @@ public sealed record RunOptions
             problems.Add("--scene and --level both choose the scene: give one of them");
         if (Headless && ScreenshotPath is not null)
             problems.Add("--screenshot needs a window: drop --headless");
+        if (WatchConflict)
+            problems.Add("--watch and --no-watch: give one of them");
+        if (Headless && Watch == true)
+            problems.Add("--watch reloads the scene in the window: drop --headless");
         if (Headless && RenderDemo)
             problems.Add("--render-demo needs a window: drop --headless");
         if (ScreenshotPath is not null && !ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

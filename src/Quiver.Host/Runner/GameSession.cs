@@ -17,6 +17,7 @@ public sealed class GameSession : IDisposable
     private readonly TimelineWriter? _recorder;
     private readonly ResultProbe _probe;
     private readonly float? _fixedDelta;
+    private ContentWatcher? _watcher;
     private int _level;
 
     private GameSession(Engine engine, GameContent content, Timeline? replay, TimelineWriter? recorder, FileSink? logFile,
@@ -166,8 +167,27 @@ public sealed class GameSession : IDisposable
         return hookExceptions > 0 ? ExitCodes.Failed : ExitCodes.Ok;
     }
 
+    /// <summary>
+    /// Live reload: watches the content folder (and the <c>--scene</c> file) and returns the
+    /// reloader to update between frames; null when the run has no content folder.
+    /// </summary>
+    public SceneReloader? WatchContent(ContentWatcherOptions? options = null)
+    {
+        if (Content.Root is null || Engine.Scenes.Source is not ContentLibrary)
+        {
+            Engine.Log.Warning("--watch: no content folder to watch");
+            return null;
+        }
+        _watcher?.Dispose();
+        _watcher = new ContentWatcher(Content.Root, Options.ScenePath is null ? null : new[] { Options.ScenePath }, options);
+        Engine.Log.Info($"watching {Content.Root} for changes: a save reloads the scene");
+        var start = Options.ScenePath is { } file ? Path.GetFullPath(file) : Content.BuildList.Count > 0 ? Content.BuildList[0] : null;
+        return new SceneReloader(Engine, _watcher, start);
+    }
+
     public void Dispose()
     {
+        _watcher?.Dispose();
         SoundOutput.Detach(Engine);
         Engine.Dispose();
         FrameReport?.Dispose();

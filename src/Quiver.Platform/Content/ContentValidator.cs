@@ -36,14 +36,7 @@ public static class ContentValidator
                     continue;
                 }
                 scenes++;
-                var check = new ContentCheckContext(library.BuildList, index, content.Sources, errors, buildList, line);
-                var before = errors.Count;
-                // A scene that did not build whole is checked again once its mistakes are mended.
-                BuildAndDiscard(engine, content, path, errors, roots =>
-                {
-                    if (errors.Count == before)
-                        Check(engine, roots, check, name);
-                });
+                CheckScene(content, path, name, index, errors);
             }
             var probe = new ValueReader(buildList, errors, null, content, null);
             foreach (var name in library.TemplateNames())
@@ -82,33 +75,62 @@ public static class ContentValidator
         var library = new ContentLibrary(contentRoot, errors);
         var full = Path.GetFullPath(file);
         var shown = ContentLibrary.Shown(full);
-        var relative = Path.GetRelativePath(library.Root, full).Replace(Path.DirectorySeparatorChar, '/');
-        var folder = relative.Contains('/', StringComparison.Ordinal) ? relative[..relative.IndexOf('/', StringComparison.Ordinal)] : string.Empty;
-        var name = Path.GetFileNameWithoutExtension(relative);
         using (var engine = Throwaway(setup))
-        {
-            var content = library.For(engine);
-            var probe = new ValueReader(shown, errors, null, content, null);
-            switch (folder)
-            {
-                case "scenes":
-                    BuildAndDiscard(engine, content, full, errors);
-                    break;
-                case "templates":
-                    content.Template(relative["templates/".Length..^".yaml".Length], probe, new ContentScalar(1, name, false));
-                    break;
-                case "":
-                    break; // the build list, read above
-                default:
-                    content.Asset(name, typeof(object), probe, new ContentScalar(1, name, false));
-                    break;
-            }
-        }
+            CheckFile(library.For(engine), full, errors);
         foreach (var e in errors.All)
             output.WriteLine(e.ToString());
         if (errors.Count == 0)
             output.WriteLine($"ok: {shown}");
         return errors.Count;
+    }
+
+    /// <summary>Checks one file of the content folder as what its folder makes it: a scene, a template or an asset.</summary>
+    internal static void CheckFile(EngineContent content, string full, ContentErrors errors)
+    {
+        var library = content.Library;
+        var shown = ContentLibrary.Shown(full);
+        var relative = Path.GetRelativePath(library.Root, full).Replace(Path.DirectorySeparatorChar, '/');
+        var folder = relative.Contains('/', StringComparison.Ordinal) ? relative[..relative.IndexOf('/', StringComparison.Ordinal)] : string.Empty;
+        var name = Path.GetFileNameWithoutExtension(relative);
+        var probe = new ValueReader(shown, errors, null, content, null);
+        switch (folder)
+        {
+            case "scenes":
+                BuildAndDiscard(content.Engine, content, full, errors);
+                break;
+            case "templates":
+                content.Template(relative["templates/".Length..^".yaml".Length], probe, new ContentScalar(1, name, false));
+                break;
+            case "":
+                break; // the build list, read as the library opens
+            default:
+                content.Asset(name, typeof(object), probe, new ContentScalar(1, name, false));
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Builds a scene and discards it; a scene of the build list (<paramref name="buildIndex"/>
+    /// 0 or more) that builds whole is then checked as a scene at that place in the game.
+    /// </summary>
+    internal static void CheckScene(EngineContent content, string path, string name, int buildIndex, ContentErrors errors)
+    {
+        if (buildIndex < 0)
+        {
+            BuildAndDiscard(content.Engine, content, path, errors);
+            return;
+        }
+        var library = content.Library;
+        content.Sources ??= new ComponentSources();
+        var buildList = ContentLibrary.Shown(Path.Combine(library.Root, BuildListFile.FileName));
+        var check = new ContentCheckContext(library.BuildList, buildIndex, content.Sources, errors, buildList, library.BuildEntries[buildIndex].Line);
+        var before = errors.Count;
+        // A scene that did not build whole is checked again once its mistakes are mended.
+        BuildAndDiscard(content.Engine, content, path, errors, roots =>
+        {
+            if (errors.Count == before)
+                Check(content.Engine, roots, check, name);
+        });
     }
 
     // The fonts the game draws text with: a damaged one is drawn in the built-in font instead.
@@ -176,8 +198,8 @@ public static class ContentValidator
             Collect(obj.Transform.GetChild(i).SceneObject, into);
     }
 
-    // An engine in memory that knows only the setup's types and layers.
-    private static Engine Throwaway(EngineOptions? setup) => new(new EngineOptions
+    /// <summary>An engine in memory that knows only the setup's types and layers.</summary>
+    internal static Engine Throwaway(EngineOptions? setup) => new(new EngineOptions
     {
         ContentAssemblies = setup?.ContentAssemblies ?? Array.Empty<Assembly>(),
         LayerNames = setup?.LayerNames,

@@ -37,6 +37,9 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => _pending is not null;
 
+    /// <summary>The scene whose last load failed with a content mistake (the old scene is gone by then); null after a load that worked.</summary>
+    public string? FailedSceneName { get; private set; }
+
     /// <summary>
     /// True from a scene's load until the next frame has run: its start hooks have not run
     /// yet, so what it shows now is its template defaults (labels, counters, the camera's
@@ -106,6 +109,7 @@ public sealed class SceneManager
         }
         catch
         {
+            FailedSceneName = name;
             // A broken scene leaves nothing half-built behind.
             foreach (var obj in _engine.EndStaging())
                 _engine.DestroyImmediate(obj);
@@ -114,6 +118,7 @@ public sealed class SceneManager
         staged = _engine.EndStaging();
 
         ActiveSceneName = name;
+        FailedSceneName = null;
         ActiveSceneIndex = _buildList.IndexOf(name);
         LoadCount++;
         AwaitsFirstFrame = true;

@@ -24,6 +24,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot {dir}/a.png", "--screenshot saves the last frame of a bounded run: add --frames N")]
     [InlineData("--frames 3 --screenshot {dir}/a.jpg", "--screenshot writes a PNG")]
     [InlineData("--frames 3 --delta 0.02", "--delta sets the fixed step of a headless run")]
+    [InlineData("--headless --frames 1 --watch", "--watch reloads the scene in the window: drop --headless")]
+    [InlineData("--frames 1 --watch --no-watch", "--watch and --no-watch: give one of them")]
     [InlineData("--headless --frames 1 --scene {dir}/timeline.txt --level 1", "--scene and --level both choose the scene")]
     [InlineData("--headless --frames 1 --input {dir}/timeline.txt --record {dir}/timeline.txt", "--record would overwrite the --input file")]
     [InlineData("--headless --frames 1 --content {dir}/plain --level 999", "--level 999: the build list has")]
@@ -61,7 +63,7 @@ public sealed class CommandLineTests : IDisposable
                  {
                      "--headless", "--scene", "--level", "--frames", "--until-result", "--seed", "--input", "--record",
                      "--data-dir", "--width", "--height", "--fullscreen", "--vsync", "--no-msaa", "--screenshot", "--delta",
-                     "--content", "--render-demo", "--audio-out", "--sounds", "validate",
+                     "--content", "--render-demo", "--watch", "--no-watch", "--audio-out", "--sounds", "validate",
                  })
             Assert.Contains(option, output, StringComparison.Ordinal);
     }

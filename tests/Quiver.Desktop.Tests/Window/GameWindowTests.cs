@@ -34,6 +34,27 @@ public sealed partial class GameWindowTests : IDisposable
         Assert.Equal(GameLines(output.ToString()), GameLines(replay.Out));
     }
 
+    [DisplayFact]
+    public void A_scene_file_broken_from_the_start_opens_the_window_on_its_mistake_and_the_run_ends_with_exit_code_1()
+    {
+        _fx.Write("content/build.yaml", "scenes: [range]\n");
+        var scene = _fx.Write("content/scenes/range.yaml", "objects:\n  - name: Range\n    components:\n      - TargetPractice: { mises: 1 }\n");
+        var shot = _fx.PathOf("shot.png");
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var window = new RunOptions { ScenePath = scene, Frames = 5, ScreenshotPath = shot, DataDir = _fx.DataDir, Msaa = false };
+
+        var code = QuiverCli.Guarded(error, () => WindowRunner.Run(window, output, error));
+
+        Assert.Equal(ExitCodes.Failed, code);
+        Assert.Matches(@"quiver: content error: .*range\.yaml:4: unknown field 'mises' on TargetPractice", error.ToString());
+        Assert.Equal("result: NONE level=0 frames=5", RunnerFixture.Lines(output.ToString())[^1]);
+        // The mistake's red panel across the top of the window.
+        var pixels = RgbaPixels.FromFile(shot);
+        var (r, g, b, _) = pixels.At(pixels.Width - 3, pixels.Height - 3);
+        Assert.True(r > 120 && g < 60 && b < 60, $"the top right corner is ({r}, {g}, {b}), not the error panel's red");
+    }
+
     private static bool ColumnHas(RgbaPixels pixels, float fraction, Func<int, int, int, bool> match)
     {
         var x = (int)(fraction * pixels.Width);
