@@ -6,7 +6,7 @@ namespace Quiver.Desktop;
 /// <summary>Saves the frame just drawn as a PNG, reporting the outcome in the game's log instead of failing the run.</summary>
 internal static class WindowCapture
 {
-    /// <summary>Call right after EndDrawing.</summary>
+    /// <summary>Call when the frame is drawn, before EndDrawing (see <see cref="ScreenCapture.SavePng"/>).</summary>
     public static void SavePng(string path, Log log)
     {
         try

@@ -105,15 +105,16 @@ public static class WindowRunner
             mistakes?.Draw(GameWindow.Width, engine.Scenes.FailedSceneName is null && engine.Scenes.ActiveSceneName.Length > 0);
             overlay.Draw(engine, view.Stats.DrawCalls);
             var t2 = Stopwatch.GetTimestamp(); // before the swap, which waits for the display
-            Raylib.EndDrawing();
-            var drawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-            session.FrameDrawn(drawMs);
-            overlay.Record(frameTime, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, drawMs);
 
+            // Screenshots before the swap: the frame is read as drawn, multisampled like the window.
             while (engine.Screenshots.TryTake(out var requested))
                 WindowCapture.SavePng(requested, engine.Log);
             if (last && !quit && options.ScreenshotPath is not null)
                 WindowCapture.SavePng(options.ScreenshotPath, engine.Log);
+            Raylib.EndDrawing();
+            var drawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            session.FrameDrawn(drawMs);
+            overlay.Record(frameTime, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, drawMs);
             if (last)
                 break;
         }

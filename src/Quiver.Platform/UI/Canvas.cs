@@ -4,7 +4,8 @@ namespace Quiver.Platform;
 
 /// <summary>
 /// The root of a UI tree. A screen-space canvas lays its children out in a reference space
-/// <see cref="referenceWidth"/> units wide, scaled to the screen's width: it places its own
+/// <see cref="referenceWidth"/> units wide, scaled to the screen's width (or, with
+/// <see cref="fitHeight"/>, so that the whole reference rectangle fits the screen): it places its own
 /// transform at the screen's centre with that scale, so world positions under it are screen
 /// pixels (origin bottom-left, y up). A world-space canvas is placed in the world by its
 /// transform; its size is its <see cref="RectTransform.sizeDelta"/>. A canvas inside another
@@ -16,6 +17,13 @@ public sealed class Canvas : Component
 
     public float referenceHeight = 1920f;
 
+    /// <summary>
+    /// Scale so that the whole <see cref="referenceWidth"/> x <see cref="referenceHeight"/> layout fits the
+    /// screen, by its width or its height, whichever is the tighter: on a landscape or square window the
+    /// layout keeps its proportions and gains width instead of running off the bottom.
+    /// </summary>
+    public bool fitHeight;
+
     /// <summary>Set it before the canvas wakes: a screen canvas takes over its transform from then on.</summary>
     public RenderMode renderMode = RenderMode.ScreenSpace;
 
@@ -23,8 +31,19 @@ public sealed class Canvas : Component
     public int sortOrder;
 
     /// <summary>Screen pixels per reference unit (1 for world-space canvases).</summary>
-    public float ScaleFactor =>
-        renderMode == RenderMode.ScreenSpace ? Engine.Screen.Width / MathF.Max(1f, referenceWidth) : 1f;
+    public float ScaleFactor
+    {
+        get
+        {
+            if (renderMode != RenderMode.ScreenSpace)
+                return 1f;
+            var screen = Engine.Screen;
+            var scale = screen.Width / MathF.Max(1f, referenceWidth);
+            if (fitHeight)
+                scale = MathF.Min(scale, screen.Height / MathF.Max(1f, referenceHeight));
+            return MathF.Max(scale, 1e-4f);
+        }
+    }
 
     /// <summary>The canvas's size in its own units: the whole screen for screen canvases.</summary>
     public Vector2 Size
@@ -32,7 +51,14 @@ public sealed class Canvas : Component
         get
         {
             if (renderMode == RenderMode.ScreenSpace)
-                return new Vector2(referenceWidth, Engine.Screen.Height / ScaleFactor);
+            {
+                // Exactly the reference along the side that sets the scale.
+                var scale = ScaleFactor;
+                var screen = Engine.Screen;
+                return scale * referenceWidth < screen.Width - 0.5f
+                    ? new Vector2(screen.Width / scale, referenceHeight)
+                    : new Vector2(referenceWidth, screen.Height / scale);
+            }
             return SceneObject.GetComponent<RectTransform>()?.sizeDelta ?? new Vector2(referenceWidth, referenceHeight);
         }
     }

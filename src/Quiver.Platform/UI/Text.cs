@@ -30,6 +30,9 @@ public sealed class Text : Component
 
     public bool raycastTarget;
 
+    /// <summary>Scale the whole text down, never up, so that it fits inside its rectangle (a long number in a small badge).</summary>
+    public bool shrinkToFit;
+
     private readonly TextLayout _layout = new();
 
     /// <summary>The styled runs of the current text (parsed once per change of text).</summary>

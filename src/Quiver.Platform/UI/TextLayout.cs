@@ -18,7 +18,7 @@ internal sealed class TextLayout
 
     internal readonly record struct PlacedRun(int Run, Rect Local, float FontSize, bool Bold);
 
-    private readonly record struct Key(string? Text, float FontSize, bool Bold, TextAlignment Alignment, float LineSpacing, Vector2 RectSize, ITextMeasurer? Measurer);
+    private readonly record struct Key(string? Text, float FontSize, bool Bold, TextAlignment Alignment, float LineSpacing, bool Shrink, Vector2 RectSize, ITextMeasurer? Measurer);
 
     public int LineCount { get; private set; }
 
@@ -38,7 +38,7 @@ internal sealed class TextLayout
     public List<PlacedRun> Place(Text label, Vector2 rectSize, ITextMeasurer measurer)
     {
         Parsed(label.text);
-        var key = new Key(label.text, label.fontSize, label.bold, label.alignment, label.lineSpacing, rectSize, measurer);
+        var key = new Key(label.text, label.fontSize, label.bold, label.alignment, label.lineSpacing, label.shrinkToFit, rectSize, measurer);
         if (key == _placedFor)
             return _placed;
         _placedFor = key;
@@ -46,8 +46,19 @@ internal sealed class TextLayout
         MeasureLines(label, measurer);
 
         var blockHeight = 0f;
+        var widest = 0f;
         for (var i = 0; i < _lines.Count; i++)
+        {
             blockHeight += _lines[i].Y;
+            widest = MathF.Max(widest, _lines[i].X);
+        }
+        var fit = label.shrinkToFit ? Shrink(widest, blockHeight, rectSize) : 1f;
+        if (fit < 1f)
+        {
+            for (var i = 0; i < _lines.Count; i++)
+                _lines[i] *= fit;
+            blockHeight *= fit;
+        }
         var column = (int)label.alignment % 3;
         var row = (int)label.alignment / 3;
         var top = row switch
@@ -73,7 +84,7 @@ internal sealed class TextLayout
             for (; run < _runs.Count && _runs[run].Line == line; run++)
             {
                 var r = _runs[run];
-                var size = r.Size ?? label.fontSize;
+                var size = (r.Size ?? label.fontSize) * fit;
                 var bold = r.Bold || label.bold;
                 var w = measurer.Measure(r.Text, size, bold).X;
                 _placed.Add(new PlacedRun(run, new Rect(x, bottom, w, size), size, bold));
@@ -82,6 +93,17 @@ internal sealed class TextLayout
             top -= height;
         }
         return _placed;
+    }
+
+    // The factor that brings the text block inside the rectangle (1 when it fits already).
+    private static float Shrink(float width, float height, Vector2 rectSize)
+    {
+        var fit = 1f;
+        if (width > rectSize.X && width > 0f)
+            fit = MathF.Max(rectSize.X, 0f) / width;
+        if (height * fit > rectSize.Y && height > 0f)
+            fit = MathF.Max(rectSize.Y, 0f) / height;
+        return fit;
     }
 
     // Width and height of every line (an empty line is as tall as the label's font size).

@@ -60,10 +60,14 @@ public class UiTemplateTests
         Assert.True(run.Part("SettingsPanel/Card/SoundToggle/Icon/Cross").ActiveSelf);
         run.Tap("SettingsPanel/Card/VibrationToggle");
         Assert.False(run.Level.Engine.Haptics.Enabled);
-        run.Tap("SettingsPanel/Card/DebugButton");
+        for (var knock = 1; knock < 5; knock++)
+            run.Tap("SettingsPanel/Card/Title"); // on the card: nothing, four times
+        Assert.False(run.Part("DebugPanel").ActiveSelf);
+        run.Tap("SettingsPanel/Card/Title"); // the fifth quick tap on the title: the developers' debug panel
         Assert.True(run.Part("DebugPanel").ActiveSelf);
-        run.Tap("SettingsPanel/Card/Title"); // on the card: nothing
+        Assert.Equal(1, run.Level.Engine.Settings.GetInt("DebugPanel", 0));
         Assert.True(run.Part("SettingsPanel").ActiveSelf);
+        Assert.Null(run.Canvas.Transform.Find("SettingsPanel/Card/DebugButton")); // no debug button for players
         run.Tap("SettingsPanel/Card/CloseButton");
         Assert.False(run.Part("SettingsPanel").ActiveSelf);
         Assert.Equal(GameState.READY, game.gameState);

@@ -36,11 +36,11 @@ public static class RenderDemo
             scene.DrawLabels(ui, renderer, t, s);
             var progress = Math.Clamp(DemoScene.VolleyCenter(t).Z / 74f, 0f, 1f);
             hud.Draw(s, progress, level: 7, coins: 1250, timer: t * 0.25f % 1f);
+            if (screenshot != null && i == frames - 1)
+            {
+                ScreenCapture.SavePng(screenshot); // before the swap, as the window shows it
+            }
             Raylib.EndDrawing();
-        }
-        if (screenshot != null)
-        {
-            ScreenCapture.SavePng(screenshot);
         }
         return 0;
     }

@@ -45,10 +45,11 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void SetFrame(RenderLight light, Vector3 eye)
     {
-        Set(lightDir, Vector3.Normalize(light.Direction));
-        Set(lightColor, light.Color * light.Intensity);
-        Set(ambientSky, light.AmbientSky);
-        Set(ambientGround, light.AmbientGround);
+        var balanced = new BalancedLight(light);
+        Set(lightDir, -balanced.ToSun);
+        Set(lightColor, balanced.Sun);
+        Set(ambientSky, balanced.Sky);
+        Set(ambientGround, balanced.Ground);
         Set(fogColor, light.FogColor);
         Raylib.SetShaderValue(shader, fogRange, new Vector2(light.FogStart, light.FogEnd), ShaderUniformDataType.Vec2);
         Set(viewPos, eye);

@@ -3,15 +3,13 @@ using System.Numerics;
 namespace Quiver.Desktop.Rendering;
 
 /// <summary>
-/// The lit shader's light on the CPU: half-Lambert sun, sky/ground ambient, emission and distance fog,
+/// The lit shader's light on the CPU: half-Lambert sun, sky/ground ambient (both balanced, see
+/// <see cref="BalancedLight"/>), emission and distance fog,
 /// for surfaces that take one normal per item. Keep the two in step.
 /// </summary>
 internal readonly struct SunLight
 {
-    private readonly Vector3 toSun;
-    private readonly Vector3 color;
-    private readonly Vector3 ambientSky;
-    private readonly Vector3 ambientGround;
+    private readonly BalancedLight balanced;
     private readonly Vector3 fogColor;
     private readonly Vector3 emission;
     private readonly float fogStart;
@@ -19,10 +17,7 @@ internal readonly struct SunLight
 
     public SunLight(RenderLight light, Vector3 emission, Vector3 eye)
     {
-        toSun = -Vector3.Normalize(light.Direction);
-        color = light.Color * light.Intensity;
-        ambientSky = light.AmbientSky;
-        ambientGround = light.AmbientGround;
+        balanced = new BalancedLight(light);
         fogColor = light.FogColor;
         fogStart = light.FogStart;
         fogScale = 1f / MathF.Max(light.FogEnd - light.FogStart, 0.001f);
@@ -35,9 +30,7 @@ internal readonly struct SunLight
     /// <summary>Light on a surface with <paramref name="normal"/> (unit length) at <paramref name="distance"/> from the eye, packed RGBA per albedo.</summary>
     public void Shade(Vector3 normal, float distance, ReadOnlySpan<Vector3> albedo, Span<uint> packed)
     {
-        var wrap = Vector3.Dot(normal, toSun) * 0.5f + 0.5f;
-        var ambient = Vector3.Lerp(ambientGround, ambientSky, normal.Y * 0.5f + 0.5f);
-        var received = ambient + color * (wrap * wrap);
+        var received = balanced.Received(normal);
         var fog = Math.Clamp((distance - fogStart) * fogScale, 0f, 1f);
         for (var i = 0; i < albedo.Length; i++)
         {

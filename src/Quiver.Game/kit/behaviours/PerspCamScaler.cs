@@ -7,8 +7,8 @@ namespace Quiver.Game;
 /// <summary>
 /// Fits the perspective camera on its object to the screen: the authored vertical field of
 /// view is scaled by the screen's height-to-width ratio (held within
-/// [<see cref="minRatio"/>, <see cref="maxRatio"/>]) over the design ratio. It fits once, at
-/// the scene's start, so a resized window is seen when the next scene starts.
+/// [<see cref="minRatio"/>, <see cref="maxRatio"/>]) over the design ratio. It fits at the
+/// scene's start and again whenever the screen changes size (a resized window).
 /// </summary>
 public class PerspCamScaler : Component
 {
@@ -42,10 +42,21 @@ public class PerspCamScaler : Component
             return;
         }
         size0 = cam.fieldOfView;
+        Fit();
+        Log.Info(width.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void LateUpdate()
+    {
+        if (cam is not null && size0 > 0f && (Engine.Screen.Width != width || Engine.Screen.Height != height))
+            Fit();
+    }
+
+    private void Fit()
+    {
         width = Engine.Screen.Width;
         height = Engine.Screen.Height;
-        Log.Info(width.ToString(CultureInfo.InvariantCulture));
-        cam.fieldOfView = FittedFieldOfView(size0, width, height, baseSize, minRatio, maxRatio);
+        cam!.fieldOfView = FittedFieldOfView(size0, width, height, baseSize, minRatio, maxRatio);
     }
 
     /// <summary>The field of view for a screen, from the authored one; the screen ratio is clamped, below the minimum first.</summary>

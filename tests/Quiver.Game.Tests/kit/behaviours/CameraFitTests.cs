@@ -20,7 +20,7 @@ public class CameraFitTests
     }
 
     [Fact]
-    public void A_tall_phone_gets_about_0_619_of_the_authored_view_once_at_start_and_a_resize_waits_for_the_next_scene()
+    public void A_tall_phone_gets_about_0_619_of_the_authored_view_and_a_resized_window_is_fitted_again_from_the_authored_view()
     {
         using var world = new TestWorld(screenWidth: 1080);
         world.Engine.Screen.Resize(1080, 2340);
@@ -32,12 +32,12 @@ public class CameraFitTests
         Assert.Contains("1080", world.Capture.Messages(LogLevel.Info));
 
         world.Engine.Screen.Resize(2000, 1000);
-        world.Step(3);
-        Assert.Equal(0.619f, cam.fieldOfView / 50f, 3);
-
-        world.Load(Scene, "again");
         world.Step(1);
-        Assert.Equal(50f * 0.5f / 1.7777778f, Camera.Main(world.Engine)!.fieldOfView, 3);
+        Assert.Equal(50f * 0.5f / 1.7777778f, cam.fieldOfView, 3);
+
+        world.Engine.Screen.Resize(1080, 2340); // and back: from the authored view, not the last fit
+        world.Step(1);
+        Assert.Equal(0.619f, cam.fieldOfView / 50f, 3);
     }
 
     [Fact]
