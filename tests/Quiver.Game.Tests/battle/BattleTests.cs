@@ -299,7 +299,13 @@ public class BattleTests
         {
             var soldier = soldiers[0];
             Assert.True(limb.isKinematic && limbCollider.Enabled);
+            Assert.True(limb.IsFrozen && helmet.IsFrozen); // scenery the animation places, until it dies
+            soldier.Transform.Position += new Vector3(0f, 0f, 2f); // marching: the probe finds it where it went
+            var found = new Collider[8];
+            var count = level.Engine.Physics.OverlapSphere(new Vector3(0f, 0.5f, 42f), 0.2f, found);
+            Assert.Contains(limbCollider, found.Take(count));
             soldier.Hurt(limbCollider, Vector3.UnitZ);
+            Assert.False(limb.IsFrozen || helmet.IsFrozen);
 
             Assert.False(soldier.animator!.Enabled);
             Assert.False(soldier.mainCollider!.Enabled);
