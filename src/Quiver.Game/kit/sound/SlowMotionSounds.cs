@@ -15,6 +15,9 @@ public class SlowMotionSounds : Component
 
     protected override void LateUpdate()
     {
+        // The settings panel holds time at 0: that is a pause, not slow motion.
+        if (TimescaleManager.instance is { IsPaused: true })
+            return;
         var slow = Time.TimeScale < threshold;
         if (slow == _slow)
             return;

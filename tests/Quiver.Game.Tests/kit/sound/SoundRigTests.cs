@@ -119,4 +119,22 @@ public class SoundRigTests
         Assert.Equal(new[] { ("gate-add", sounds.GatePitch(10)), ("gate-multiply", sounds.GatePitch(100)) },
             rig.Recorder.Plays.Select(p => (p.Clip, p.Pitch)));
     }
+
+    [Fact]
+    public void Opening_the_settings_holds_time_still_without_a_slow_motion_sound()
+    {
+        using var rig = new Rig();
+        var manager = rig.World.Engine.Add<TimescaleManager>("Timescale", Vector3.Zero);
+        rig.World.Step();
+
+        manager.Pause();
+        rig.World.Step(10);
+        manager.Resume();
+        rig.World.Step(10);
+        Assert.DoesNotContain(rig.Recorder.Plays, p => p.Clip.StartsWith("slowmo", StringComparison.Ordinal));
+
+        manager.SlowmoOn();
+        rig.World.Step();
+        Assert.Single(rig.OneShots("slowmo-in"));
+    }
 }
