@@ -1,15 +1,17 @@
 using Quiver.Host;
+using Quiver.Platform;
 
 namespace Quiver.Game.Tests;
 
 /// <summary>Every real level can be won by playing it well (the losses are <see cref="LevelLossTests"/>, a class of their own so the two halves run side by side).</summary>
 public class LevelOutcomeTests
 {
-    /// <summary>The level scenes of the build list: twelve swipe levels, then three tap levels.</summary>
+    /// <summary>The level scenes of the build list (the swipe levels, then the tap levels), by build index.</summary>
     public static TheoryData<int> AllLevels()
     {
         var levels = new TheoryData<int>();
-        for (var level = 1; level <= 15; level++)
+        var count = new ContentLibrary(LevelRun.ContentRoot).BuildList.Count;
+        for (var level = 1; level < count; level++)
             levels.Add(level);
         return levels;
     }

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Quiver.Host;
+
+namespace Quiver.Game.Tests;
+
+/// <summary>
+/// What the bot's tap pilot reads of a course: it climbs over a wall on the road, but goes
+/// under a grate that hangs over it, and keeps the top of the volley below the grate's foot.
+/// </summary>
+public class TapPilotTests
+{
+    // A wall 1.8 m high at z 30; a grate whose foot hangs 3.4 m over the road at z 15.
+    private static TapLevel Course()
+    {
+        var level = new TapLevel();
+        level.Extra.Add((e, l) =>
+        {
+            e.Box("Grate", new Vector3(0f, 5.9f, 15f), new Vector3(9.4f, 5f, 0.3f), "Obstacle", "Obstacle");
+            e.Box("Wall", new Vector3(0f, 0.9f, 30f), new Vector3(9.4f, 1.8f, 0.6f), "Obstacle", "Obstacle");
+            l.Soldier(e, new Vector3(0f, 0f, l.ArmyZ));
+        });
+        return level.Load();
+    }
+
+    public static TheoryData<float, float?, float?> Heights() => new()
+    {
+        { 2f, null, null },   // nothing within reach: the run in decides
+        { 10f, null, 3.4f },  // the grate ahead is a roof to go under, not a wall to climb
+        { 15.1f, null, 3.4f }, // under it
+        { 25f, 3.3f, null },  // the wall ahead: 1.5 m over its top
+    };
+
+    [Theory]
+    [MemberData(nameof(Heights))]
+    public void A_wall_is_climbed_and_a_hanging_grate_is_flown_under(float z, float? target, float? roof)
+    {
+        using var level = Course();
+        level.Step();
+        var course = new CourseSurvey();
+        course.Scan(level.Engine);
+        var pilot = new TapPilot();
+        pilot.Scan(level.Engine);
+
+        Near(target, pilot.TargetHeight(0f, z, 8f, course));
+        Near(roof, pilot.Roof(0f, z, 8f, course));
+    }
+
+    private static void Near(float? expected, float? actual)
+    {
+        Assert.Equal(expected.HasValue, actual.HasValue);
+        if (expected is { } e)
+            Assert.Equal(e, actual!.Value, 3);
+    }
+}
