@@ -62,11 +62,16 @@ internal sealed class TapPilot
     /// <summary>How far ahead in time the pilot looks at the fall of its lowest arrow.</summary>
     private const float FloorGlance = 0.15f;
 
+    /// <summary>From this far before the front rank the lowest arrows may touch the road: a kick there would lift the cloud over the soldiers.</summary>
+    private const float FloorLead = 10f;
+
     /// <summary>How far ahead in time the pilot looks at its own fall.</summary>
     private const float Glance = 0.1f;
 
     private readonly List<TapMultiplierBehaviour> _gateScan = new();
     private readonly List<(TapMultiplierBehaviour Gate, Collider? Trigger)> _gates = new();
+    private readonly List<Collider> _partScan = new();
+    private readonly HashSet<Collider> _gateParts = new();
     private float _ground;
 
     public void Scan(Engine engine)
@@ -74,9 +79,15 @@ internal sealed class TapPilot
         _gates.Clear();
         _gateScan.Clear();
         engine.FindObjectsOfType(_gateScan);
+        _gateParts.Clear();
         foreach (var gate in _gateScan)
+        {
             _gates.Add((gate, gate.GetComponent<Collider>()));
+            gate.GetComponentsInChildren(_partScan, includeInactive: true);
+            _gateParts.UnionWith(_partScan);
+        }
         _gateScan.Clear();
+        _partScan.Clear();
         _ground = 0f;
         if (ArmyController.instance is { } army)
             foreach (var soldier in army.army)
@@ -110,8 +121,8 @@ internal sealed class TapPilot
         var lead = MathF.Max(1f, forwardSpeed * WallLead);
         foreach (var obstacle in course.Obstacles)
         {
-            if (!obstacle.Live || obstacle.Moves)
-                continue;
+            if (!obstacle.Live || obstacle.Moves || _gateParts.Contains(obstacle.Collider))
+                continue; // a gate's posts: the volley flies between them, through the gate
             var box = obstacle.Now;
             if (box.Max.Z < z || box.Min.Z > z + lead || box.Max.X < x - LineHalfWidth || box.Min.X > x + LineHalfWidth)
                 continue;
@@ -129,7 +140,7 @@ internal sealed class TapPilot
         var lead = MathF.Max(1f, forwardSpeed * RoofLead);
         foreach (var obstacle in course.Obstacles)
         {
-            if (!obstacle.Live || obstacle.Moves)
+            if (!obstacle.Live || obstacle.Moves || _gateParts.Contains(obstacle.Collider))
                 continue;
             var box = obstacle.Now;
             if (box.Max.Z < z || box.Min.Z > z + lead || box.Max.X < x - LineHalfWidth || box.Min.X > x + LineHalfWidth)
@@ -219,7 +230,7 @@ internal sealed class TapPilot
         var up = controller.UpSpeed;
         if (Roof(middle.X, middle.Z, controller.forwardSpeed, course) is { } roof)
             return NeedsTap(middle.Y, up, UnderRoof(height, roof, high - middle.Y, middle.Y - low), RoofOvershoot, controller);
-        if (up < 0f && low + up * FloorGlance < _ground + RoadClearance && middle.Z < Ranks().Front - SweepLead)
+        if (up < 0f && low + up * FloorGlance < _ground + RoadClearance && middle.Z < Ranks().Front - FloorLead)
             return true; // on the way, the lowest arrows are about to touch the road
         return NeedsTap(middle.Y, up, height, Overshoot, controller);
     }
