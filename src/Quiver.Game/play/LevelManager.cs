@@ -80,6 +80,8 @@ public class LevelManager : Component, IContentCheck
             Log.Error($"no level scene to play level {currentLevel}: the build list has no scene after the start-up scene");
             return;
         }
+        // A level draws from its own random stream, alone or after others, and again on a retry.
+        Engine.Scenes.RandomStream = currentLevel;
         Engine.Scenes.LoadScene(buildIndex);
         AnalyticsBridge.OnGameStarted(currentLevel.ToString(CultureInfo.InvariantCulture));
     }

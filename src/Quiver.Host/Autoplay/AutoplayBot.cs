@@ -28,17 +28,17 @@ public sealed class AutoplayBot : IInputEventSource
     private readonly LanePlanner _planner;
     private readonly TapPilot _pilot = new();
     private int _tapHeldFrames = -1;
-    private float _lastTapAt = float.MinValue;
-    private float _waitingSince = -1f;
+    private double _lastTapAt = double.MinValue;
+    private double _waitingSince = -1;
     private int _seenLoads = -1;
     private bool _holding;
     private float _fingerX;
     private float _fingerY;
-    private float _readySince = -1f;
-    private float _resultSince = -1f;
+    private double _readySince = -1;
+    private double _resultSince = -1;
     private bool _continueTapped;
     private long _lastFrame;
-    private float _lockedAt = -1f;
+    private double _lockedAt = -1;
     private bool _shotTaken;
 
     /// <param name="steer">False: tap to fire each volley and never steer.</param>
@@ -50,6 +50,9 @@ public sealed class AutoplayBot : IInputEventSource
     }
 
     public bool Steers { get; }
+
+    /// <summary>The human hand the bot plays through, if any: the bot steers by the drag it still has on the way.</summary>
+    public HumanHand? Hand { get; internal set; }
 
     /// <summary>Where to save the picture of the first impact (the camera locked on the army a moment); null for none.</summary>
     public string? ImpactShot { get; init; }
@@ -69,8 +72,8 @@ public sealed class AutoplayBot : IInputEventSource
             _pilot.Scan(engine);
             _planner.Reset();
             _tapHeldFrames = -1;
-            _waitingSince = -1f;
-            _readySince = _resultSince = -1f;
+            _waitingSince = -1;
+            _readySince = _resultSince = -1;
             _continueTapped = false;
             Release(into);
         }
@@ -78,7 +81,8 @@ public sealed class AutoplayBot : IInputEventSource
         if (LiftTap(into))
             return;
         var game = GameManager.instance;
-        var now = engine.Time.UnscaledTime;
+        // Doubles: float seconds late in a long run would move a reaction by a frame.
+        var now = engine.Time.UnscaledTimeAsDouble;
         if (game is null)
         {
             Release(into);
@@ -87,15 +91,16 @@ public sealed class AutoplayBot : IInputEventSource
         switch (game.gameState)
         {
             case GameState.READY:
-                _resultSince = -1f;
-                Release(into);
-                if (_readySince < 0f)
+                _resultSince = -1;
+                if (_readySince != double.MaxValue)
+                    Release(into); // not the press that fires, still on its way through a hand
+                if (_readySince < 0)
                     _readySince = now;
                 if (now - _readySince >= ReactionSeconds && engine.Time.TimeSinceLevelLoad > ReactionSeconds)
                     Fire(engine, into);
                 break;
             case GameState.INGAME:
-                _readySince = -1f;
+                _readySince = -1;
                 if (ArrowTapController.instance is { } tap)
                     TapFly(engine, tap, now, into);
                 else
@@ -104,9 +109,9 @@ public sealed class AutoplayBot : IInputEventSource
                 Shoot(engine, into);
                 break;
             default:
-                _readySince = -1f;
+                _readySince = -1;
                 Release(into);
-                if (_resultSince < 0f)
+                if (_resultSince < 0)
                     _resultSince = now;
                 if (game.gameState == GameState.WIN && !_continueTapped && now - _resultSince >= ContinueSeconds)
                     TapContinue(engine, into);
@@ -120,15 +125,15 @@ public sealed class AutoplayBot : IInputEventSource
     {
         if (ArrowTapController.instance is not null)
         {
-            Tap(engine, engine.Time.UnscaledTime, into);
-            _readySince = float.MaxValue;
+            Tap(engine, engine.Time.UnscaledTimeAsDouble, into);
+            _readySince = double.MaxValue;
             return;
         }
         _fingerX = engine.Screen.Width * 0.5f;
         _fingerY = engine.Screen.Height * 0.28f;
         into.Add(InputEvent.Down(0, _fingerX, _fingerY));
         _holding = true;
-        _readySince = float.MaxValue; // once per ready phase
+        _readySince = double.MaxValue; // once per ready phase
         if (!Steers)
             Release(into);
     }
@@ -152,10 +157,11 @@ public sealed class AutoplayBot : IInputEventSource
             return;
         }
         var lane = _planner.Choose(_volley, _course, ArmyController.instance, MathF.Max(1f, controller.speed));
-        var error = lane - _volley.TargetX;
+        var metresPerPixel = MetresPerPixel(engine, controller);
+        var error = lane - _volley.TargetX - (Hand?.Lead(metresPerPixel) ?? 0f);
         if (MathF.Abs(error) < DeadBand)
             return;
-        var pixels = Math.Clamp(error / MetresPerPixel(engine, controller), -MaxDragPixelsPerFrame, MaxDragPixelsPerFrame);
+        var pixels = Math.Clamp(error / metresPerPixel, -MaxDragPixelsPerFrame, MaxDragPixelsPerFrame);
         var x = _fingerX + pixels;
         if (x < Margin || x > engine.Screen.Width - Margin)
         {
@@ -168,25 +174,25 @@ public sealed class AutoplayBot : IInputEventSource
 
     // A tap volley: launched by a tap a moment after it is hung on the bow (the first one by
     // the ready screen's tap), then kept up by taps while it flies.
-    private void TapFly(Engine engine, ArrowTapController controller, float now, List<InputEvent> into)
+    private void TapFly(Engine engine, ArrowTapController controller, double now, List<InputEvent> into)
     {
         if (!Steers)
             return;
         if (!controller.IsStarted)
         {
-            if (_waitingSince < 0f)
+            if (_waitingSince < 0)
                 _waitingSince = now;
             if (now - _waitingSince >= RelaunchSeconds && controller.activeArrowList.Count > 0)
                 Tap(engine, now, into);
             return;
         }
-        _waitingSince = -1f;
-        if (now - _lastTapAt >= TapIntervalSeconds && _pilot.WantsTap(controller, _course))
+        _waitingSince = -1;
+        if (now - _lastTapAt >= TapIntervalSeconds && _pilot.WantsTap(controller, _course, Hand?.ExpectedDelay ?? 0f))
             Tap(engine, now, into);
     }
 
     // A tap as a finger makes it: down now, up a couple of frames later, mid-screen.
-    private void Tap(Engine engine, float now, List<InputEvent> into)
+    private void Tap(Engine engine, double now, List<InputEvent> into)
     {
         Release(into);
         _fingerX = engine.Screen.Width * 0.5f;
@@ -249,12 +255,12 @@ public sealed class AutoplayBot : IInputEventSource
         }
         if (!CameraHeld())
         {
-            _lockedAt = -1f;
+            _lockedAt = -1;
             return;
         }
-        if (_lockedAt < 0f)
-            _lockedAt = engine.Time.Time;
-        if (engine.Time.Time - _lockedAt < ShotDelaySeconds)
+        if (_lockedAt < 0)
+            _lockedAt = engine.Time.TimeAsDouble;
+        if (engine.Time.TimeAsDouble - _lockedAt < ShotDelaySeconds)
             return;
         engine.Screenshots.Request(ImpactShot);
         _shotTaken = true;

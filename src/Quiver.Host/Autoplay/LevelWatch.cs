@@ -15,7 +15,7 @@ internal sealed class LevelWatch
     private LevelRecord? _current;
     private GameState _lastState;
     private bool _tapLaunched;
-    private float _endedAt;
+    private double _endedAt;
 
     public LevelWatch(Engine engine) => _engine = engine;
 
@@ -28,7 +28,7 @@ internal sealed class LevelWatch
     /// <summary>The run has asked for the next level already.</summary>
     public bool MovedOn { get; set; }
 
-    public float SecondsSinceEnd => Ended ? _engine.Time.UnscaledTime - _endedAt : 0f;
+    public double SecondsSinceEnd => Ended ? _engine.Time.UnscaledTimeAsDouble - _endedAt : 0;
 
     /// <summary>Takes in the frame just stepped (it took <paramref name="ms"/>); the record of the level on now, or null outside levels.</summary>
     public LevelRecord? Observe(double ms)
@@ -81,6 +81,6 @@ internal sealed class LevelWatch
     {
         _current!.Result = result;
         Ended = JustEnded = true;
-        _endedAt = _engine.Time.UnscaledTime;
+        _endedAt = _engine.Time.UnscaledTimeAsDouble;
     }
 }

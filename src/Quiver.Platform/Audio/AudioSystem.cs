@@ -12,6 +12,7 @@ public sealed class AudioSystem
 {
     private readonly Log _log;
     private readonly GameTime _time;
+    private readonly ClipLoader _loader;
     private readonly Dictionary<AudioClip, float[]?> _samples = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, Task<float[]>> _rendering = new(ReferenceEqualityComparer.Instance);
     private readonly List<PendingPlay> _waiting = new();
@@ -32,6 +33,7 @@ public sealed class AudioSystem
     {
         _log = log;
         _time = time;
+        _loader = new ClipLoader(log);
     }
 
     /// <summary>The sound device; headless it is a silent <see cref="AudioRecorder"/>.</summary>
@@ -56,7 +58,11 @@ public sealed class AudioSystem
     public WavWriter? Capture { get; set; }
 
     /// <summary>The content folder WAV clip paths are relative to (null: paths as they are).</summary>
-    public string? ContentRoot { get; set; }
+    public string? ContentRoot
+    {
+        get => _loader.ContentRoot;
+        set => _loader.ContentRoot = value;
+    }
 
     /// <summary>Silences everything: one-shots don't start, what plays goes quiet without stopping.</summary>
     public bool Muted
@@ -255,7 +261,7 @@ public sealed class AudioSystem
         if (_rendering.Remove(clip, out var task))
             samples = task.Result;
         else
-            samples = Load(clip);
+            samples = _loader.Load(clip);
         _samples.Add(clip, samples);
         if (samples is not null)
         {
@@ -266,44 +272,6 @@ public sealed class AudioSystem
             _peaks[clip] = peak;
         }
         return samples;
-    }
-
-    private float[]? Load(AudioClip clip)
-    {
-        if (clip.IsSynthesized)
-            return SampleCache.Get(clip);
-        if (string.IsNullOrEmpty(clip.Path))
-        {
-            _log.Warning($"sound '{clip.Name}': no sound file; the clip stays silent");
-            return null;
-        }
-        var fullPath = ContentRoot is null ? clip.Path : System.IO.Path.GetFullPath(System.IO.Path.Combine(ContentRoot, clip.Path));
-        if (ContentRoot is not null && !InsideContent(fullPath))
-        {
-            _log.Warning($"sound '{clip.Name}': '{clip.Path}' is outside the content folder; the clip stays silent");
-            return null;
-        }
-        if (!System.IO.Path.GetExtension(clip.Path).Equals(".wav", StringComparison.OrdinalIgnoreCase))
-        {
-            _log.Warning($"sound '{clip.Name}': '{fullPath}' is not a WAV file; the clip stays silent");
-            return null;
-        }
-        if (!File.Exists(fullPath))
-        {
-            _log.Warning($"sound '{clip.Name}': file '{fullPath}' not found; the clip stays silent");
-            return null;
-        }
-        var samples = WavReader.Read(fullPath, AudioMixer.SampleRate, out var problem);
-        if (samples is null)
-            _log.Warning($"sound '{clip.Name}': could not load '{fullPath}' ({problem}); the clip stays silent");
-        return samples;
-    }
-
-    private bool InsideContent(string fullPath)
-    {
-        var root = System.IO.Path.GetFullPath(ContentRoot!);
-        var relative = System.IO.Path.GetRelativePath(root, fullPath);
-        return !relative.StartsWith("..", StringComparison.Ordinal) && !System.IO.Path.IsPathRooted(relative);
     }
 
     private bool CheckDevice()

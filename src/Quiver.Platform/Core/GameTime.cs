@@ -24,6 +24,16 @@ public sealed class GameTime
     internal double LevelLoadSeconds;
     internal double FixedAccumulator;
 
+    /// <summary>
+    /// Drops what is owed towards the next physics step (less than one step), so the steps
+    /// of a scene just loaded fall on the same frames whatever ran before it.
+    /// </summary>
+    internal void AlignFixedSteps()
+    {
+        FixedSeconds += FixedAccumulator;
+        FixedAccumulator = 0;
+    }
+
     /// <summary>Global speed of game time; 0 pauses it. Negative or NaN values are refused.</summary>
     public float TimeScale
     {

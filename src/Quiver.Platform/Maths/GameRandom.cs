@@ -19,9 +19,15 @@ public sealed class GameRandom
     public GameRandom(int seed) => Reseed(seed);
 
     /// <summary>Restarts the sequence of <paramref name="seed"/>.</summary>
-    public void Reseed(int seed)
+    public void Reseed(int seed) => Reseed(seed, 0);
+
+    /// <summary>
+    /// Restarts the sequence numbered <paramref name="stream"/> of <paramref name="seed"/>:
+    /// every (seed, stream) pair has a sequence of its own; stream 0 is the seed's own.
+    /// </summary>
+    public void Reseed(int seed, int stream)
     {
-        ulong state = (uint)seed;
+        ulong state = (ulong)(uint)stream << 32 | (uint)seed;
         ulong a = SplitMix64(ref state);
         ulong b = SplitMix64(ref state);
         _s0 = (uint)a;

@@ -37,6 +37,14 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => _pending is not null;
 
+    /// <summary>
+    /// When set, every scene load restarts the engine's random source at this stream of the
+    /// run's seed before the scene is built, so what a scene draws does not depend on the
+    /// scenes played before it (the level manager sets the level number). Null: the source
+    /// runs on from scene to scene.
+    /// </summary>
+    public int? RandomStream { get; set; }
+
     /// <summary>The scene whose last load failed with a content mistake (the old scene is gone by then); null after a load that worked.</summary>
     public string? FailedSceneName { get; private set; }
 
@@ -100,6 +108,8 @@ public sealed class SceneManager
 
         _engine.UnloadScene();
         _engine.Settings.Save();
+        if (RandomStream is { } stream)
+            _engine.Random.Reseed(_engine.Options.Seed, stream);
 
         _engine.BeginStaging();
         List<SceneObject> staged;
@@ -123,6 +133,7 @@ public sealed class SceneManager
         LoadCount++;
         AwaitsFirstFrame = true;
         _engine.Time.LevelLoadSeconds = _engine.Time.GameSeconds;
+        _engine.Time.AlignFixedSteps();
         _engine.CommitAll(staged);
 
         _loadedBatch.Clear();

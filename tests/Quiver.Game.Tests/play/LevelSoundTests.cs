@@ -25,7 +25,9 @@ public class LevelSoundTests
     public void A_won_level_sounds_its_moments_in_order_and_the_win_once()
     {
         using var run = LevelRun.Launch();
-        var (peak, _) = Mixed(run, () => Assert.Equal(RunResult.Win, Assert.Single(run.Play(1, 1)).Result));
+        LevelRecord? record = null;
+        var (peak, _) = Mixed(run, () => record = Assert.Single(run.Play(1, 1)));
+        Assert.Equal(RunResult.Win, record!.Result);
 
         var plays = OneShots(run);
         var clips = plays.Select(p => p.Clip).ToList();
@@ -39,7 +41,7 @@ public class LevelSoundTests
         Assert.True(0 < gate && gate < strike && strike < win, string.Join(" ", clips));
         Assert.InRange(fall, gate, win);
         Assert.True(plays[gate].Pitch > 1f); // the volley had grown when it got there
-        Assert.Equal(2, clips.Take(win).Count(c => c == "bow-release")); // level 1 takes two volleys
+        Assert.Equal(record.Volleys, clips.Take(win).Count(c => c == "bow-release")); // one release a volley
         Assert.Contains(((AudioRecorder)run.Engine.Audio.Backend).Plays, p => p is { Clip: "music-level", Loop: true });
         Assert.InRange(peak, 0.1f, AudioMixer.Ceiling);
     }

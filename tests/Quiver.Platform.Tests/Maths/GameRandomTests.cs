@@ -28,6 +28,22 @@ public class GameRandomTests
         Assert.NotEqual(first, Take(new GameRandom(1235), 50, r => r.Value));
     }
 
+    [Fact]
+    public void Each_stream_of_a_seed_has_its_own_sequence_and_stream_0_is_the_seed_s()
+    {
+        var random = new GameRandom(99);
+        float[] plain = Take(random, 50, r => r.Value);
+        random.Reseed(99, 0);
+        Assert.Equal(plain, Take(random, 50, r => r.Value));
+        random.Reseed(99, 4);
+        float[] four = Take(random, 50, r => r.Value);
+        Assert.NotEqual(plain, four);
+        random.Reseed(4, 99); // the seed and the stream are not interchangeable
+        Assert.NotEqual(four, Take(random, 50, r => r.Value));
+        random.Reseed(99, 4);
+        Assert.Equal(four, Take(random, 50, r => r.Value));
+    }
+
     [Theory]
     [InlineData(0, 5)]
     [InlineData(-3, 2)]
