@@ -119,7 +119,7 @@ public class ArrowPool : Component
         if (registry is not null)
         {
             foreach (var a in fresh)
-                a?.IdentifyAhead(registry);
+                a?.PrepareAhead(registry);
             registry.Reserve(arrows.Count);
         }
         var volley = ArrowController.instance?.activeArrowList;
