@@ -167,9 +167,9 @@ internal sealed class TapPilot
         var up = controller.UpSpeed;
         if (lookAhead > 0f)
         {
-            // Where the falling volley will be when the tap lands.
+            // How high and how fast the falling volley will be when the tap lands; the course
+            // is read where the volley is now, so that it holds a gate's height until it is through.
             middle.Y += up * lookAhead - 0.5f * controller.gravity * lookAhead * lookAhead;
-            middle.Z += controller.forwardSpeed * lookAhead;
             up -= controller.gravity * lookAhead;
         }
         var target = TargetHeight(middle.X, middle.Z, controller.forwardSpeed, course) ?? RunInHeight(middle.Z, depth);

@@ -12,13 +12,14 @@ internal sealed class LevelRun : IDisposable
 {
     public static string ContentRoot { get; } = FindContent();
 
-    private LevelRun(string dataFolder, AutoplayBot bot, bool ownsFolder)
+    private LevelRun(string dataFolder, AutoplayBot bot, bool ownsFolder, int? seed = null, AutoplayPlayer player = AutoplayPlayer.Strong)
     {
         DataFolder = dataFolder;
         _ownsFolder = ownsFolder;
         Bot = bot;
-        var options = new RunOptions { Headless = true, DataDir = dataFolder, ContentDir = ContentRoot };
-        Session = GameSession.Open(options, TextWriter.Null, headless: true, _ => bot);
+        var options = new RunOptions { Headless = true, DataDir = dataFolder, ContentDir = ContentRoot, Seed = seed, Player = player };
+        var input = AutoplayRunner.Hand(bot, options);
+        Session = GameSession.Open(options, TextWriter.Null, headless: true, _ => input);
     }
 
     private readonly bool _ownsFolder;
@@ -34,6 +35,10 @@ internal sealed class LevelRun : IDisposable
     /// <summary>A first launch: an empty data folder.</summary>
     public static LevelRun Launch(AutoplayBot? bot = null) =>
         new(Directory.CreateTempSubdirectory("quiver-levels-").FullName, bot ?? new AutoplayBot(), ownsFolder: true);
+
+    /// <summary>A first launch with the weak player (the bot through a human hand) at the input, on <paramref name="seed"/>.</summary>
+    public static LevelRun Weak(int seed) =>
+        new(Directory.CreateTempSubdirectory("quiver-levels-").FullName, new AutoplayBot(), ownsFolder: true, seed, AutoplayPlayer.Weak);
 
     /// <summary>A launch on a data folder the caller keeps (and deletes): launch again on it to see what the last run left.</summary>
     public static LevelRun On(string dataFolder, AutoplayBot? bot = null) => new(dataFolder, bot ?? new AutoplayBot(), ownsFolder: false);
