@@ -12,14 +12,15 @@ internal sealed class LevelRun : IDisposable
 {
     public static string ContentRoot { get; } = FindContent();
 
-    private LevelRun(string dataFolder, AutoplayBot bot, bool ownsFolder, int? seed = null, AutoplayPlayer player = AutoplayPlayer.Strong)
+    private LevelRun(string dataFolder, AutoplayBot bot, bool ownsFolder, IInputEventSource? input = null, int? seed = null,
+        AutoplayPlayer player = AutoplayPlayer.Strong)
     {
         DataFolder = dataFolder;
         _ownsFolder = ownsFolder;
         Bot = bot;
         var options = new RunOptions { Headless = true, DataDir = dataFolder, ContentDir = ContentRoot, Seed = seed, Player = player };
-        var input = AutoplayRunner.Hand(bot, options);
-        Session = GameSession.Open(options, TextWriter.Null, headless: true, _ => input);
+        var source = input ?? AutoplayRunner.Hand(bot, options);
+        Session = GameSession.Open(options, TextWriter.Null, headless: true, _ => source);
     }
 
     private readonly bool _ownsFolder;
@@ -38,7 +39,11 @@ internal sealed class LevelRun : IDisposable
 
     /// <summary>A first launch with the weak player (the bot through a human hand) at the input, on <paramref name="seed"/>.</summary>
     public static LevelRun Weak(int seed) =>
-        new(Directory.CreateTempSubdirectory("quiver-levels-").FullName, new AutoplayBot(), ownsFolder: true, seed, AutoplayPlayer.Weak);
+        new(Directory.CreateTempSubdirectory("quiver-levels-").FullName, new AutoplayBot(), ownsFolder: true, seed: seed, player: AutoplayPlayer.Weak);
+
+    /// <summary>A first launch whose input is <paramref name="input"/> (the bot seen through a hand, say); the run is judged by <paramref name="bot"/>.</summary>
+    public static LevelRun Launch(AutoplayBot bot, IInputEventSource input) =>
+        new(Directory.CreateTempSubdirectory("quiver-levels-").FullName, bot, ownsFolder: true, input);
 
     /// <summary>A launch on a data folder the caller keeps (and deletes): launch again on it to see what the last run left.</summary>
     public static LevelRun On(string dataFolder, AutoplayBot? bot = null) => new(dataFolder, bot ?? new AutoplayBot(), ownsFolder: false);
