@@ -25,8 +25,6 @@ public static class CloneBench
         });
         engine.Scenes.LoadSceneNow("clones");
         var template = VolleyScene.ArrowTemplate(engine);
-        var shaft = engine.CreateObject("shaft", template.Transform.GetChild(0));
-        shaft.AddComponent<MeshRenderer>();
 
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < 3)

@@ -11,16 +11,25 @@ namespace Quiver.Bench.Volley;
 internal sealed class TickClock
 {
     private long _since;
+    private long _bytesSince;
 
     public long Ticks;
     public int Laps;
     public long LastLap;
 
-    public void Begin() => _since = Stopwatch.GetTimestamp();
+    /// <summary>Bytes the last lap allocated on this thread.</summary>
+    public long LastBytes;
+
+    public void Begin()
+    {
+        _bytesSince = GC.GetAllocatedBytesForCurrentThread();
+        _since = Stopwatch.GetTimestamp();
+    }
 
     public void End()
     {
         LastLap = Stopwatch.GetTimestamp() - _since;
+        LastBytes = GC.GetAllocatedBytesForCurrentThread() - _bytesSince;
         Ticks += LastLap;
         Laps++;
     }

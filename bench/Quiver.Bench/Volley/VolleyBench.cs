@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
-using Quiver.Game;
-using Quiver.Platform;
 
 namespace Quiver.Bench.Volley;
 
@@ -9,12 +6,11 @@ namespace Quiver.Bench.Volley;
 /// The volley's cost per frame (the steering controller's frame tick plus the arrows'
 /// probes in that frame's physics ticks) for 100, 1,000 and 10,000 arrows at the rig's
 /// 18 m/s, beside a flat array loop doing the same math and the same swept queries; bytes
-/// allocated per frame in steady flight; and the physics tick in which a MULTIPLY x10 gate
-/// meets 1,000 arrows with a pool the size of level 12's. Each case warms until the code has
-/// tiered up (no method compiled for a second of frames, and at least three seconds), then
-/// the volley and the flat loop take turns, round by round; the rows are medians over the
-/// rounds, with the spread of the rounds beside them.
-/// Run: dotnet run -c Release --project bench/Quiver.Bench -- volley
+/// allocated per frame in steady flight (the gate's tick is <see cref="GateBench"/>). Each
+/// case warms until the code has tiered up (no method compiled for a second of frames, and
+/// at least three seconds), then the volley and the flat loop take turns, round by round; the
+/// rows are medians over the rounds, with the spread of the rounds beside them.
+/// Run: dotnet run -c Release --project bench/Quiver.Bench -- volley.volley (volley runs both)
 /// </summary>
 public static class VolleyBench
 {
@@ -22,9 +18,6 @@ public static class VolleyBench
     private const int Rounds = 7;
     private const int FramesPerRound = 120;
     private const float Delta = 1f / 60f;
-    private const int LevelPool = 2_200; // level 12's pool
-    private const int GateArrows = 1_000;
-    private const int GateFactor = 10;
 
     public static void Run()
     {
@@ -33,7 +26,6 @@ public static class VolleyBench
         Console.WriteLine($"{"arrows",7} {"steer",9} {"probes",9} {"volley",9} {"flat (steer + probes)",31} {"ratio",12} {"frame",9} {"alloc",10}");
         foreach (var n in new[] { 100, 1_000, 10_000 })
             PerFrame(n);
-        GateTick();
     }
 
     private static void PerFrame(int arrows)
@@ -97,59 +89,6 @@ public static class VolleyBench
                           $"{Median(frame),7:F3}ms {(double)bytes / (Rounds * FramesPerRound),6:F1}B/fr{(gcs > 0 ? $" ({gcs} gen0)" : "")}");
     }
 
-    // The gate case twice in one process: the first run warms the gate's code (and the pool's),
-    // the second is measured; each with a pool the size of level 12's, as the game has it.
-    private static void GateTick()
-    {
-        Gate(print: false);
-        Gate(print: true);
-    }
-
-    private static void Gate(bool print)
-    {
-        MultiplierBehavior? gate = null;
-        using var scene = new VolleyScene(GateArrows, poolAmount: LevelPool, speed: Speed, more: e =>
-        {
-            var obj = e.CreateObject("x" + GateFactor);
-            obj.Layer = Layers.NameToLayer("Gate");
-            obj.Transform.Position = new Vector3(0f, 3f, 12f);
-            var box = obj.AddComponent<BoxCollider>();
-            box.size = new Vector3(20f, 10f, 0.5f);
-            box.isTrigger = true;
-            gate = obj.AddComponent<MultiplierBehavior>();
-            gate.operation = Operation.MULTIPLY;
-            gate.amount = GateFactor;
-        });
-        var engine = scene.Engine;
-        var steady = 0L;
-        var steadyLaps = 0;
-        for (var f = 0; f < 600; f++)
-        {
-            var lapsBefore = scene.Probes.Laps;
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            var frame = Stopwatch.StartNew();
-            engine.Step(Delta);
-            frame.Stop();
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            if (scene.Controller.activeArrowList.Count > GateArrows)
-            {
-                if (print)
-                    Console.WriteLine($"MULTIPLY x{GateFactor} meets {GateArrows:N0} arrows (pool of {LevelPool:N0}, warm): the physics tick takes " +
-                                      $"{TickClock.Ms(scene.Probes.LastLap):F2} ms (steady ticks {TickClock.Ms(steady) / Math.Max(1, steadyLaps):F2} ms); " +
-                                      $"its frame {frame.Elapsed.TotalMilliseconds:F2} ms and {bytes / 1024.0:F0} KB with the new arrows' start hooks; " +
-                                      $"volley now {scene.Controller.activeArrowList.Count:N0}, pool left {scene.Pool.Count}");
-                return;
-            }
-            if (scene.Probes.Laps > lapsBefore)
-            {
-                steady += scene.Probes.LastLap * (scene.Probes.Laps - lapsBefore);
-                steadyLaps += scene.Probes.Laps - lapsBefore;
-            }
-        }
-        if (print)
-            Console.WriteLine("the gate was never reached");
-    }
-
     /// <summary>
     /// Runs volleys of this size (and the flat loop beside them) until the code has tiered up:
     /// at least three seconds, and no method compiled over the last second (tier-0 code runs
@@ -184,7 +123,7 @@ public static class VolleyBench
         }
     }
 
-    private static double Median(double[] values)
+    internal static double Median(double[] values)
     {
         var sorted = values.OrderBy(v => v).ToArray();
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;

@@ -23,9 +23,12 @@ internal sealed class VolleyScene : IDisposable
     public static readonly AnimationCurve Height = new(
         new Keyframe(0f, 0f, 0f, 1.5f), new Keyframe(0.6f, 0.8f), new Keyframe(1f, 0.2f, -2f, 0f), new Keyframe(2f, -0.5f));
 
-    public VolleyScene(int arrows, int poolAmount = 0, Action<Engine>? more = null, float speed = 12f)
+    private readonly bool _poolFillsAhead;
+
+    public VolleyScene(int arrows, int poolAmount = 0, Action<Engine>? more = null, float speed = 12f, bool poolFillsAhead = true)
     {
         _speed = speed;
+        _poolFillsAhead = poolFillsAhead;
         Engine = new Engine(new EngineOptions
         {
             SceneSource = new CodeSceneSource().Add("volley", e => Build(e, arrows, poolAmount, more)),
@@ -56,7 +59,7 @@ internal sealed class VolleyScene : IDisposable
 
         var template = ArrowTemplate(e);
 
-        Pool = Add<ArrowPool>(e, "pool", p => { p.arrow = template; p.amount = poolAmount; });
+        Pool = Add<ArrowPool>(e, "pool", p => { p.arrow = template; p.amount = poolAmount; p.FillsAhead = _poolFillsAhead; });
         Add<ArrowRestarter>(e, "restarter", r => r.arrowTemplate = template);
 
         Add<TickClock.Open>(e, "steering open", c => c.clock = Steering);
@@ -96,7 +99,7 @@ internal sealed class VolleyScene : IDisposable
         Game = Add<GameManager>(e, "game");
     }
 
-    /// <summary>An arrow holder template as the game's: the holder, and on its child the arrow and its spinner.</summary>
+    /// <summary>An arrow holder template as the game's: the holder; on its child the arrow and its spinner; the shaft's mesh under that.</summary>
     public static SceneObject ArrowTemplate(Engine e)
     {
         var template = e.CreateTemplate("holder");
@@ -105,6 +108,9 @@ internal sealed class VolleyScene : IDisposable
         spinner.direction = Vector3.UnitZ;
         spinner.Enabled = false;
         arrowObject.AddComponent<ArrowBehavior>().animationRotation = spinner;
+        var shaft = e.CreateObject("shaft", arrowObject.Transform);
+        shaft.Transform.LocalPosition = new Vector3(0f, 0f, 0.85f);
+        shaft.AddComponent<MeshRenderer>().mesh = "arrow";
         return template;
     }
 

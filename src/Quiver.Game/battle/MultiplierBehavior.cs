@@ -25,9 +25,6 @@ public class MultiplierBehavior : Component
     public SceneObject? activeImage;
     private string uniqueID = string.Empty;
 
-    // The on-air snapshot of the last activation, kept to spare a new list per gate.
-    private readonly List<ArrowBehavior> _onAir = new();
-
     protected override void Start()
     {
         var registry = ReferenceList.instance!;
@@ -54,12 +51,15 @@ public class MultiplierBehavior : Component
     /// <summary>Fires the gate: the looks, a haptic, the punch, and the new arrows appended to the volley.</summary>
     public virtual void Activate()
     {
-        var registry = ReferenceList.instance!;
-        registry.CopyList(Group.ARROW_ONAIR, _onAir);
-        var n = Fire(new Vector3(PunchScale) * Transform.LocalScale.X, _onAir.Count);
+        // The arrows in flight as the gate fires. The live list serves as the snapshot: the new
+        // arrows are filed by their own start hooks, which run after this physics tick, so
+        // nothing joins or leaves the group while the gate makes them (and a copy of a volley
+        // of thousands is spared).
+        var onAir = ReferenceList.instance!.Members(Group.ARROW_ONAIR);
+        var count = onAir?.Count ?? 0;
+        var n = Fire(new Vector3(PunchScale) * Transform.LocalScale.X, count);
         if (n > 0)
-            MakeArrows(n);
-        _onAir.Clear();
+            MakeArrows(n, onAir!, count);
     }
 
     /// <summary>
@@ -74,6 +74,16 @@ public class MultiplierBehavior : Component
         inactiveImage?.SetActive(false);
         Engine.Haptics.Play(HapticPattern.Medium);
         Transform.TweenScale(punchTo, PunchTime).SetEase(Ease.Punch);
+        if (operation is not (Operation.MULTIPLY or Operation.ADD))
+            return 0;
+        var n = ArrowsFor(volleyCount);
+        ArrowController.instance?.ReportGate(this, volleyCount + n);
+        return n;
+    }
+
+    /// <summary>How many arrows the gate makes when it fires on a volley of <paramref name="volleyCount"/> arrows.</summary>
+    internal int ArrowsFor(int volleyCount)
+    {
         int n;
         if (operation == Operation.MULTIPLY)
             n = unchecked((amount - 1) * volleyCount);
@@ -81,13 +91,14 @@ public class MultiplierBehavior : Component
             n = amount;
         else
             return 0;
-        n = n < 1 || volleyCount == 0 ? 0 : n;
-        ArrowController.instance?.ReportGate(this, volleyCount + n);
-        return n;
+        return n < 1 || volleyCount == 0 ? 0 : n;
     }
 
-    // n arrows from the pool, each drawn out of a mother from the on-air snapshot.
-    private void MakeArrows(int n)
+    /// <summary>Whether an arrow can still fire the gate: its collider is on (an arrow turns it off as it fires it).</summary>
+    internal bool Armed => GetComponent<Collider>() is { Enabled: true };
+
+    // n arrows from the pool, each drawn out of a mother among the first count arrows in flight.
+    private void MakeArrows(int n, IReadOnlyList<Component> onAir, int count)
     {
         var pool = ArrowPool.instance!;
         var volley = ArrowController.instance!.activeArrowList;
@@ -95,7 +106,7 @@ public class MultiplierBehavior : Component
         for (var k = 0; k < n; k++)
         {
             // With two or more arrows the last one of the snapshot is never a mother.
-            var mother = _onAir[random.Range(0, _onAir.Count - 1)];
+            var mother = (ArrowBehavior)onAir[random.Range(0, count - 1)];
             var motherPosition = mother.Transform.Position;
             var d = random.InsideUnitSphere * SpawnRadius;
             // The holder is handed out straight at the mother, where the draw-out starts;

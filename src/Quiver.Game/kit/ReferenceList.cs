@@ -24,6 +24,9 @@ public class ReferenceList : Component
 
     public static ReferenceList? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
 
+    // A membership list holds each group at most once: made this large, it never grows.
+    private static readonly int GroupsWithLists = Enum.GetValues<Group>().Length - 1;
+
     private readonly Dictionary<string, List<Group>> memberships = new(StringComparer.Ordinal);
     private readonly Dictionary<Group, List<Component>> references = new();
 
@@ -41,8 +44,19 @@ public class ReferenceList : Component
     public string InitiateComponent()
     {
         var id = GenerateUniqueID();
-        memberships[id] = new List<Group>();
+        memberships[id] = new List<Group>(GroupsWithLists);
         return id;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="members"/> more components in every group (and as many
+    /// new IDs), so that filing them later, many in one physics tick, grows no list.
+    /// </summary>
+    internal void Reserve(int members)
+    {
+        memberships.EnsureCapacity(memberships.Count + members);
+        foreach (var list in references.Values)
+            list.EnsureCapacity(list.Count + members);
     }
 
     public void AddReference(Group group, string uniqueID, Component component)

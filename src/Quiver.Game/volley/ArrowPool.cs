@@ -5,10 +5,19 @@ namespace Quiver.Game;
 
 /// <summary>
 /// Arrow holders made in advance when the level starts and handed out to the gates, oldest
-/// first. One-way: holders never come back, and an empty pool makes new ones on demand.
+/// first. One-way: holders never come back. A gate's physics tick only places and activates
+/// holders, so the pool prepares everything a holder needs beforehand: each arrow's registry
+/// ID, room in the registry, the volley's list and the engine's tick lists; and while the
+/// volley flies it makes up, a batch a frame, what the next gate ahead of the volley would
+/// take beyond what it holds. An empty pool still makes new holders on demand.
 /// </summary>
 public class ArrowPool : Component
 {
+    private const int MaxAhead = 20_000; // holders held ready, at most, for the gates ahead
+    private const int SpreadFrames = 20; // a big shortfall is made up a twentieth a frame,
+    private const int MinBatch = 128; // at least this many a frame
+    private const float GateBehind = 3f; // a gate this far behind the volley pivot may still be met
+
     private static readonly EngineLocal<ArrowPool> s_instance = new();
 
     public static ArrowPool? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
@@ -23,11 +32,19 @@ public class ArrowPool : Component
     /// </summary>
     [NonContent] public List<SceneObject> arrows = new();
 
-    // The arrow on each idle holder, found once when the pool fills, beside arrows.
+    // The arrow on each idle holder, found once when the holder is made, beside arrows.
     private readonly List<ArrowBehavior?> _arrowOf = new();
+    private readonly List<SceneObject> _batch = new();
+    private readonly List<ArrowBehavior?> _batchArrows = new();
 
     /// <summary>Idle holders left.</summary>
     public int Count => arrows.Count;
+
+    /// <summary>Holders made on the spot because the pool was empty.</summary>
+    public int MadeOnDemand { get; private set; }
+
+    /// <summary>Whether the pool makes holders ahead for the gates in front of the volley (on unless a bench measures without).</summary>
+    internal bool FillsAhead { get; set; } = true;
 
     protected override void Awake()
     {
@@ -35,14 +52,32 @@ public class ArrowPool : Component
         if (arrow is null)
             return;
         for (var i = 0; i < amount; i++)
-        {
-            var holder = Instantiate(arrow, Vector3.Zero, Quaternion.Identity);
-            holder.SetActive(false);
-            arrows.Add(holder);
-            _arrowOf.Add(holder.GetComponentInChildren<ArrowBehavior>(true));
-        }
+            Make(arrows, _arrowOf);
         arrows.Reverse();
         _arrowOf.Reverse();
+    }
+
+    // The registry is awake by now: the prepared arrows take their IDs here, not in a gate's tick.
+    protected override void Start() => Prepare(_arrowOf);
+
+    protected override void Update()
+    {
+        if (!FillsAhead || arrow is null)
+            return;
+        var shortfall = Math.Min(Demand(), MaxAhead) - arrows.Count;
+        if (shortfall <= 0)
+            return;
+        var batch = Math.Min(shortfall, Math.Max(MinBatch, (shortfall + SpreadFrames - 1) / SpreadFrames));
+        for (var i = 0; i < batch; i++)
+            Make(_batch, _batchArrows);
+        // Newest first, behind the older ones.
+        _batch.Reverse();
+        _batchArrows.Reverse();
+        arrows.InsertRange(0, _batch);
+        _arrowOf.InsertRange(0, _batchArrows);
+        Prepare(_batchArrows);
+        _batch.Clear();
+        _batchArrows.Clear();
     }
 
     /// <summary>An active holder at the given pose: the oldest idle one, or a new one when none is left.</summary>
@@ -55,6 +90,7 @@ public class ArrowPool : Component
         {
             var made = Instantiate(arrow ?? throw new InvalidOperationException($"{Name}: the arrow pool has no arrow template"), position, rotation);
             arrowOnHolder = made.GetComponentInChildren<ArrowBehavior>();
+            MadeOnDemand++;
             return made;
         }
         var last = arrows.Count - 1;
@@ -65,5 +101,50 @@ public class ArrowPool : Component
         holder.Transform.SetPositionAndRotation(position, rotation);
         holder.SetActive(true);
         return holder;
+    }
+
+    private void Make(List<SceneObject> holders, List<ArrowBehavior?> arrowsOn)
+    {
+        var holder = Instantiate(arrow!, Vector3.Zero, Quaternion.Identity);
+        holder.SetActive(false);
+        holders.Add(holder);
+        arrowsOn.Add(holder.GetComponentInChildren<ArrowBehavior>(true));
+    }
+
+    // What a gate needs of a holder beyond placing and activating it: the arrow's ID, and room
+    // for every idle holder in the registry's groups, the volley's list and the tick lists.
+    private void Prepare(List<ArrowBehavior?> fresh)
+    {
+        var registry = ReferenceList.instance;
+        if (registry is not null)
+        {
+            foreach (var a in fresh)
+                a?.IdentifyAhead(registry);
+            registry.Reserve(arrows.Count);
+        }
+        var volley = ArrowController.instance?.activeArrowList;
+        volley?.EnsureCapacity(volley.Count + arrows.Count);
+        if (arrow is not null)
+            Engine.Reserve(arrow, arrows.Count);
+    }
+
+    // The most arrows an armed gate ahead of the volley would ask for, were the volley (in
+    // flight or ready to fire) to meet it now.
+    private static int Demand()
+    {
+        var registry = ReferenceList.instance;
+        var gates = registry?.Members(Group.MULT_GATE);
+        if (registry is null || gates is null || gates.Count == 0)
+            return 0;
+        var volley = (registry.Members(Group.ARROW_ONAIR)?.Count ?? 0) + (registry.Members(Group.ARROW_READY)?.Count ?? 0);
+        var pivot = ArrowController.instance?.Transform.Position.Z ?? float.NegativeInfinity;
+        var most = 0;
+        for (var i = 0; i < gates.Count; i++)
+        {
+            if (gates[i] is not MultiplierBehavior gate || !gate.Armed || gate.Transform.Position.Z + GateBehind < pivot)
+                continue;
+            most = Math.Max(most, gate.ArrowsFor(volley));
+        }
+        return most;
     }
 }

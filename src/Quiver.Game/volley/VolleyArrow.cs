@@ -35,6 +35,7 @@ public abstract class VolleyArrow : Component
 
     private ArrowProbe probe;
     private FlightLimit flight;
+    private bool identified; // given its ID ahead of its start hook (a pooled arrow)
 
     /// <summary>The centre of the contact probe this tick.</summary>
     public Vector3 ProbeCenter
@@ -61,12 +62,25 @@ public abstract class VolleyArrow : Component
     protected override void Start()
     {
         var registry = ReferenceList.instance!;
-        uniqueID = registry.InitiateComponent();
+        if (!identified)
+            uniqueID = registry.InitiateComponent();
         registry.AddReference((Group)(int)state, uniqueID, this);
         Enrol();
         collisionMask = Layers.GetMask("Obstacle", "Enemy", "Gate");
         if (!isPopulated)
             position0 = Transform.Position;
+    }
+
+    /// <summary>
+    /// Takes the arrow's ID from the registry now rather than at its start hook: a pool makes
+    /// it once per arrow it holds, so that a gate handing out thousands makes none.
+    /// </summary>
+    internal void IdentifyAhead(ReferenceList registry)
+    {
+        if (identified || uniqueID.Length > 0)
+            return;
+        uniqueID = registry.InitiateComponent();
+        identified = true;
     }
 
     /// <summary>Joins the volley's list, where the volley does not list its arrows itself.</summary>

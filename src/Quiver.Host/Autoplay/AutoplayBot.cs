@@ -51,6 +51,9 @@ public sealed class AutoplayBot : IInputEventSource
 
     public bool Steers { get; }
 
+    /// <summary>The human hand the bot plays through, if any: the bot steers by the drag it still has on the way.</summary>
+    public HumanHand? Hand { get; internal set; }
+
     /// <summary>Where to save the picture of the first impact (the camera locked on the army a moment); null for none.</summary>
     public string? ImpactShot { get; init; }
 
@@ -89,7 +92,8 @@ public sealed class AutoplayBot : IInputEventSource
         {
             case GameState.READY:
                 _resultSince = -1;
-                Release(into);
+                if (_readySince != double.MaxValue)
+                    Release(into); // not the press that fires, still on its way through a hand
                 if (_readySince < 0)
                     _readySince = now;
                 if (now - _readySince >= ReactionSeconds && engine.Time.TimeSinceLevelLoad > ReactionSeconds)
@@ -153,10 +157,11 @@ public sealed class AutoplayBot : IInputEventSource
             return;
         }
         var lane = _planner.Choose(_volley, _course, ArmyController.instance, MathF.Max(1f, controller.speed));
-        var error = lane - _volley.TargetX;
+        var metresPerPixel = MetresPerPixel(engine, controller);
+        var error = lane - _volley.TargetX - (Hand?.Lead(metresPerPixel) ?? 0f);
         if (MathF.Abs(error) < DeadBand)
             return;
-        var pixels = Math.Clamp(error / MetresPerPixel(engine, controller), -MaxDragPixelsPerFrame, MaxDragPixelsPerFrame);
+        var pixels = Math.Clamp(error / metresPerPixel, -MaxDragPixelsPerFrame, MaxDragPixelsPerFrame);
         var x = _fingerX + pixels;
         if (x < Margin || x > engine.Screen.Width - Margin)
         {
@@ -182,7 +187,7 @@ public sealed class AutoplayBot : IInputEventSource
             return;
         }
         _waitingSince = -1;
-        if (now - _lastTapAt >= TapIntervalSeconds && _pilot.WantsTap(controller, _course))
+        if (now - _lastTapAt >= TapIntervalSeconds && _pilot.WantsTap(controller, _course, Hand?.ExpectedDelay ?? 0f))
             Tap(engine, now, into);
     }
 

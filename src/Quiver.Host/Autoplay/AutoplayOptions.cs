@@ -26,6 +26,29 @@ internal static class AutoplayOptions
         return option;
     }
 
+    public static Option<AutoplayPlayer> Player()
+    {
+        var option = new Option<AutoplayPlayer>("--autoplay-player")
+        {
+            Description = "With --autoplay: strong (the bot, the default) or weak (the bot with a casual player's reaction time, aim and late swipe; its noise follows --seed)",
+            HelpName = "strong|weak",
+            DefaultValueFactory = _ => AutoplayPlayer.Strong,
+        };
+        option.CustomParser = result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+            switch (text.ToLowerInvariant())
+            {
+                case "strong": return AutoplayPlayer.Strong;
+                case "weak": return AutoplayPlayer.Weak;
+                default:
+                    result.AddError($"--autoplay-player: '{text}' is not a player; give strong or weak");
+                    return AutoplayPlayer.Strong;
+            }
+        };
+        return option;
+    }
+
     public static Option<bool> NoInput() => OptionFactory.Flag("--no-input",
         "With --autoplay: start every volley with a tap and never steer (every level should be lost)");
 
@@ -41,6 +64,8 @@ internal static class AutoplayOptions
                 problems.Add("--levels chooses the levels of an autoplay run: add --autoplay");
             if (options.NoInput)
                 problems.Add("--no-input is an autoplay variant: add --autoplay");
+            if (options.Player != AutoplayPlayer.Strong)
+                problems.Add("--autoplay-player chooses the autoplay's player: add --autoplay");
             if (options.ImpactShotPath is not null)
                 problems.Add("--impact-shot is taken by the autoplay bot: add --autoplay");
             return;

@@ -38,10 +38,11 @@ public static class AutoplayRunner
         {
             var run = options with { DataDir = options.DataDir ?? temp, UntilResult = false };
             var bot = new AutoplayBot(steer: !options.NoInput);
+            var input = Hand(bot, options);
             var levels = new List<LevelRecord>();
             var clock = Stopwatch.StartNew();
             int hookExceptions;
-            using (var session = GameSession.Open(run, TextWriter.Null, headless: true, _ => bot, content))
+            using (var session = GameSession.Open(run, TextWriter.Null, headless: true, _ => input, content))
             {
                 session.Engine.Log.AddSink(new ProblemSink(error));
                 var range = options.Levels ?? new LevelRange(1, Math.Max(1, session.Engine.Scenes.SceneCountInBuildSettings - 1));
@@ -90,7 +91,7 @@ public static class AutoplayRunner
         try
         {
             var run = options with { DataDir = options.DataDir ?? temp };
-            var code = window.Play(run, output, error, content, bot,
+            var code = window.Play(run, output, error, content, Hand(bot, options),
                 engine => engine.Settings.SetInt(LevelManager.LevelKey, first));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"worst frame while a volley flew, drawing included: {bot.WorstFlyingFrameMs:0.0} ms"));
@@ -102,6 +103,10 @@ public static class AutoplayRunner
                 Directory.Delete(temp, recursive: true);
         }
     }
+
+    /// <summary>The bot's input as the run's player makes it: straight, or through a human hand.</summary>
+    public static IInputEventSource Hand(AutoplayBot bot, RunOptions options) =>
+        options.Player == AutoplayPlayer.Weak ? new HumanHand(bot) : bot;
 
     /// <summary>
     /// Steps a session whose start-up scene is loaded until the level numbered

@@ -138,8 +138,12 @@ internal sealed class TapPilot
         return top < height - Hop && y + kicked * kicked / (2f * g) <= height + Overshoot;
     }
 
-    /// <summary>True when the volley should get a tap now.</summary>
-    public bool WantsTap(ArrowTapController controller, CourseSurvey course)
+    /// <summary>
+    /// True when the volley should get a tap now; with a <paramref name="lookAhead"/> (the
+    /// seconds a tap takes to land, for a player who is slow to tap), judged where the volley
+    /// will be by then.
+    /// </summary>
+    public bool WantsTap(ArrowTapController controller, CourseSurvey course, float lookAhead = 0f)
     {
         var arrows = controller.activeArrowList;
         if (arrows.Count == 0)
@@ -159,9 +163,18 @@ internal sealed class TapPilot
         if (live == 0)
             return false;
         var middle = sum / live;
-        var target = TargetHeight(middle.X, middle.Z, controller.forwardSpeed, course) ?? RunInHeight(middle.Z, middle.Y - low);
+        var depth = middle.Y - low;
+        var up = controller.UpSpeed;
+        if (lookAhead > 0f)
+        {
+            // Where the falling volley will be when the tap lands.
+            middle.Y += up * lookAhead - 0.5f * controller.gravity * lookAhead * lookAhead;
+            middle.Z += controller.forwardSpeed * lookAhead;
+            up -= controller.gravity * lookAhead;
+        }
+        var target = TargetHeight(middle.X, middle.Z, controller.forwardSpeed, course) ?? RunInHeight(middle.Z, depth);
         if (target is not { } height)
             return false; // past the army: let it come down
-        return NeedsTap(middle.Y, controller.UpSpeed, height, controller);
+        return NeedsTap(middle.Y, up, height, controller);
     }
 }

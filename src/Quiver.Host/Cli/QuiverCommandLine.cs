@@ -29,6 +29,7 @@ internal sealed class QuiverCommandLine
     private readonly Option<bool> _autoplay = AutoplayOptions.Autoplay();
     private readonly Option<LevelRange?> _levels = AutoplayOptions.Levels();
     private readonly Option<bool> _noInput = AutoplayOptions.NoInput();
+    private readonly Option<AutoplayPlayer> _player = AutoplayOptions.Player();
     private readonly Option<string?> _impactShot = AutoplayOptions.ImpactShot();
     private readonly Option<bool> _fuzz = OptionFactory.Flag("--fuzz", "Headless: random input over every level of the build list, checking the game after every frame; with --input, replay a fuzz timeline under the same checks");
     private readonly Option<string?> _audioOut = OptionFactory.OutputFile("--audio-out", "Headless: write the run's mixed sound to this WAV file (mono, 44.1 kHz, 16-bit)");
@@ -43,7 +44,7 @@ internal sealed class QuiverCommandLine
         foreach (var option in new Option[]
                  {
                      _headless, _scene, _watch, _noWatch, _level, _frames, _untilResult, _seed, _input, _record, _dataDir,
-                     _width, _height, _fullscreen, _vsync, _msaa, _screenshot, _delta, _content, _renderDemo, _arrows, _autoplay, _levels, _noInput, _impactShot,
+                     _width, _height, _fullscreen, _vsync, _msaa, _screenshot, _delta, _content, _renderDemo, _arrows, _autoplay, _levels, _player, _noInput, _impactShot,
                      _fuzz, _minutes, _audioOut, _sounds, _frameReport,
                  })
             Root.Options.Add(option);
@@ -83,6 +84,7 @@ internal sealed class QuiverCommandLine
         Autoplay = r.GetValue(_autoplay),
         Levels = r.GetValue(_levels),
         NoInput = r.GetValue(_noInput),
+        Player = r.GetValue(_player),
         ImpactShotPath = r.GetValue(_impactShot),
         Fuzz = r.GetValue(_fuzz),
         Minutes = r.GetValue(_minutes),

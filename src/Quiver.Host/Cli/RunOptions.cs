@@ -44,6 +44,9 @@ public sealed record RunOptions
     public bool Autoplay { get; init; }
     public LevelRange? Levels { get; init; }
     public bool NoInput { get; init; }
+
+    /// <summary><c>--autoplay-player</c>: who plays an autoplay run.</summary>
+    public AutoplayPlayer Player { get; init; }
     public string? ImpactShotPath { get; init; }
     public bool Fuzz { get; init; }
     public float? Minutes { get; init; }

@@ -76,6 +76,17 @@ public sealed partial class Engine : IDisposable
     /// <summary>Hook exceptions caught so far (the game went on after each).</summary>
     public int HookExceptionCount { get; private set; }
 
+    /// <summary>
+    /// Makes room for <paramref name="copies"/> copies of <paramref name="template"/> (made
+    /// already and inactive, say in a pool) to be activated at once without the engine
+    /// growing its tick lists in that frame.
+    /// </summary>
+    public void Reserve(SceneObject template, int copies)
+    {
+        if (copies > 0)
+            Lifecycle.Reserve(template, copies);
+    }
+
     internal long NextObjectId() => ++_nextObjectId;
 
     internal void ReportHookException(Component c, string hook, Exception e)

@@ -25,6 +25,14 @@ internal sealed class HookList
         _items[_count++] = c;
     }
 
+    /// <summary>Makes room for <paramref name="more"/> components beyond those listed, so adding them allocates nothing.</summary>
+    public void Reserve(int more)
+    {
+        var needed = _count + more;
+        if (needed > _items.Length)
+            Array.Resize(ref _items, Math.Max(needed, _items.Length * 2));
+    }
+
     public void Remove(Component c)
     {
         var slot = GetSlot(c);

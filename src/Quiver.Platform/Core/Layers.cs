@@ -34,8 +34,8 @@ public static class Layers
         return layer >= 0 && layer < names.Count ? names[layer] : string.Empty;
     }
 
-    /// <summary>A bit mask of the named layers; unknown names are ignored.</summary>
-    public static int GetMask(params string[] names)
+    /// <summary>A bit mask of the named layers; unknown names are ignored. Allocates nothing (each new arrow asks).</summary>
+    public static int GetMask(params ReadOnlySpan<string> names)
     {
         var mask = 0;
         foreach (var name in names)

@@ -70,6 +70,37 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="copies"/> copies of <paramref name="template"/> to come
+    /// alive (their ticks listed, their start hooks queued) without growing a list.
+    /// </summary>
+    public void Reserve(SceneObject template, int copies)
+    {
+        int update = 0, late = 0, fixedTicks = 0, all = 0;
+        Count(template, ref update, ref late, ref fixedTicks, ref all);
+        _update.Reserve(update * copies);
+        _lateUpdate.Reserve(late * copies);
+        _fixedUpdate.Reserve(fixedTicks * copies);
+        _pendingStart.EnsureCapacity(_pendingStart.Count + all * copies);
+        _startBatch.EnsureCapacity(_pendingStart.Capacity);
+    }
+
+    private static void Count(SceneObject obj, ref int update, ref int late, ref int fixedTicks, ref int all)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            all++;
+            if ((c.Hooks & HookMask.Update) != 0) update++;
+            if ((c.Hooks & HookMask.LateUpdate) != 0) late++;
+            if ((c.Hooks & HookMask.FixedUpdate) != 0) fixedTicks++;
+        }
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            Count(t.GetChild(i).SceneObject, ref update, ref late, ref fixedTicks, ref all);
+    }
+
     public void RunPendingStarts()
     {
         while (_pendingStart.Count > 0)

@@ -35,6 +35,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --frames 1 --input {dir}/bad.txt", "{dir}/bad.txt:2: unknown event 'jump'")]
     [InlineData("--frames 3 --audio-out {dir}/a.wav", "--audio-out writes a headless run's sound: add --headless")]
     [InlineData("--headless --frames 3 --audio-out {dir}/a.mp3", "--audio-out writes a WAV file")]
+    [InlineData("--headless --frames 3 --autoplay-player weak", "--autoplay-player chooses the autoplay's player: add --autoplay")]
+    [InlineData("--headless --autoplay --autoplay-player clumsy", "--autoplay-player: 'clumsy' is not a player; give strong or weak")]
     public void A_bad_command_line_exits_with_2_and_says_what_is_wrong(string args, string message)
     {
         _fx.Write("timeline.txt", "0 key Space\n");

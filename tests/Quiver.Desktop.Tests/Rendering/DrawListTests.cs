@@ -10,13 +10,17 @@ public class DrawListTests
     private const int Height = 960;
     private const int Arrow = 3;
 
-    // Meshes 0-2: unit spheres; mesh 3: an arrow-sized mesh with a far stand-in below 64 pixels.
+    // Meshes 0-2: unit spheres; mesh 3: an arrow-sized mesh with a far stand-in below 64 pixels;
+    // meshes 4-6: a chain of levels, 4 giving way to 5 below 64 pixels and 5 to 6 below 32.
     private static readonly MeshInfo[] Meshes =
     [
         new(new MeshBounds(Vector3.Zero, 0.5f)),
         new(new MeshBounds(Vector3.Zero, 0.5f)),
         new(new MeshBounds(Vector3.Zero, 0.5f)),
         new(new MeshBounds(Vector3.Zero, 0.5f), Silhouette: 0, FarPixels: 64f),
+        new(new MeshBounds(Vector3.Zero, 0.5f), FarPixels: 64f, FarMesh: 5),
+        new(new MeshBounds(Vector3.Zero, 0.5f), FarPixels: 32f, FarMesh: 6),
+        new(new MeshBounds(Vector3.Zero, 0.5f)),
     ];
 
     private readonly MaterialLibrary materials = new();
@@ -122,6 +126,34 @@ public class DrawListTests
         list.FarStandIns = false;
         Build(list, frame);
         Assert.Equal(6, Assert.Single(list.Opaque).NearCount);
+    }
+
+    [Fact]
+    public void Items_follow_a_chain_of_coarser_meshes_as_far_as_their_size_on_screen_takes_them()
+    {
+        // A unit-wide item covers 64 pixels at about 13 units and 32 at about 26.
+        var frame = LookingDownZ();
+        foreach (var z in (ReadOnlySpan<float>)[100f, 5f, 40f, 20f])
+        {
+            frame.Add(4, red, Ahead(z));
+        }
+        frame.Add(4, glass, Ahead(40f));
+        frame.Add(4, glass, Ahead(5f));
+        var list = new DrawList();
+
+        Build(list, frame);
+
+        // Near: its own mesh; 20 units: the second level, in its batch; past 26: the second
+        // level's far part, which its batch draws with the third.
+        Assert.Equal([(4, 1, 1), (5, 3, 1)], list.Opaque.Select(b => (b.Mesh, b.Count, b.NearCount)));
+        Assert.Equal([20f, 40f, 100f], list.Opaque[1].Transforms.Take(3).Select(m => m.M34));
+        Assert.Equal(1, list.Coarser);
+        // See-through items take the coarsest mesh they reach, farthest first.
+        Assert.Equal([6, 4], list.Transparent.ToArray().Select(e => e.Mesh));
+
+        list.FarStandIns = false;
+        Build(list, frame);
+        Assert.Equal([(4, 4, 4)], list.Opaque.Select(b => (b.Mesh, b.Count, b.NearCount)));
     }
 
     [Fact]

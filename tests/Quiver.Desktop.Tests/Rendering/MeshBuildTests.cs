@@ -5,17 +5,17 @@ namespace Quiver.Desktop.Tests;
 
 public class MeshBuildTests
 {
-    public static TheoryData<PrimitiveShape, bool> Shapes
+    /// <summary>Every shape, and every coarser level of the round ones (level 0 is the shape itself).</summary>
+    public static TheoryData<PrimitiveShape, int> Shapes
     {
         get
         {
-            var shapes = new TheoryData<PrimitiveShape, bool>();
+            var shapes = new TheoryData<PrimitiveShape, int>();
             foreach (var shape in Enum.GetValues<PrimitiveShape>())
             {
-                shapes.Add(shape, false);
-                if (PrimitiveMeshes.BuildFar(shape) is not null)
+                for (var level = 0; level <= PrimitiveMeshes.BuildFar(shape).Count; level++)
                 {
-                    shapes.Add(shape, true);
+                    shapes.Add(shape, level);
                 }
             }
             return shapes;
@@ -24,10 +24,10 @@ public class MeshBuildTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_triangle_winds_counter_clockwise_around_its_normals(PrimitiveShape shape, bool far)
+    public void Every_triangle_winds_counter_clockwise_around_its_normals(PrimitiveShape shape, int level)
     {
         // The renderer culls by winding; a triangle wound against its normals would vanish on screen.
-        var mesh = far ? PrimitiveMeshes.BuildFar(shape)! : PrimitiveMeshes.Build(shape);
+        var mesh = level == 0 ? PrimitiveMeshes.Build(shape) : PrimitiveMeshes.BuildFar(shape)[level - 1].Mesh;
 
         Assert.True(mesh.TriangleCount > 0);
         for (var t = 0; t < mesh.Indices.Count; t += 3)
@@ -60,15 +60,21 @@ public class MeshBuildTests
     [InlineData(PrimitiveShape.Capsule)]
     [InlineData(PrimitiveShape.Cylinder)]
     [InlineData(PrimitiveShape.Cone)]
-    public void A_round_shape_stands_in_far_away_with_the_same_size_and_at_most_half_the_triangles(PrimitiveShape shape)
+    public void A_round_shape_stands_in_smaller_and_smaller_with_the_same_size_and_fewer_triangles_each_level(PrimitiveShape shape)
     {
-        var full = PrimitiveMeshes.Build(shape);
-        var far = PrimitiveMeshes.BuildFar(shape)!;
+        var finer = PrimitiveMeshes.Build(shape);
+        var pixels = float.MaxValue;
 
-        Assert.Equal(Bounds(full).Min, Bounds(far).Min);
-        Assert.Equal(Bounds(full).Max, Bounds(far).Max);
-        Assert.InRange(far.TriangleCount, 1, full.TriangleCount / 2);
-        Assert.Null(PrimitiveMeshes.BuildFar(PrimitiveShape.Cube));
+        foreach (var level in PrimitiveMeshes.BuildFar(shape))
+        {
+            // Fewer sides lie inside the circle by up to r(1 - cos(pi/n)): 0.07 for six at r = 0.5.
+            AssertNear(Bounds(finer).Min, Bounds(level.Mesh).Min, 0.07f);
+            AssertNear(Bounds(finer).Max, Bounds(level.Mesh).Max, 0.07f);
+            Assert.InRange(level.Mesh.TriangleCount, 1, finer.TriangleCount * 3 / 4);
+            Assert.True(level.Pixels < pixels, $"{shape}: a level at {level.Pixels} pixels after one at {pixels}");
+            (finer, pixels) = (level.Mesh, level.Pixels);
+        }
+        Assert.Empty(PrimitiveMeshes.BuildFar(PrimitiveShape.Cube));
     }
 
     [Fact]
@@ -103,6 +109,9 @@ public class MeshBuildTests
         Assert.All(cut.Shades, shade => Assert.Contains(shade, arrow.Colors));
         Assert.All(Enumerable.Range(0, cut.Points.Count).Where(i => cut.Shades[cut.PointShades[i]].W > 0.5f), i => Assert.True(along[i] < -0.15f));
     }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"{actual} is not within {tolerance} of {expected}");
 
     private static (Vector3 Min, Vector3 Max) Bounds(MeshData mesh) =>
         (mesh.Positions.Aggregate(Vector3.Min), mesh.Positions.Aggregate(Vector3.Max));

@@ -18,10 +18,13 @@ public class LevelLossTests
     }
 
     [Theory]
-    [InlineData(3)]
-    [InlineData(8)]
-    public void Steering_into_the_worst_lanes_loses(int level)
+    [InlineData("level3")]
+    [InlineData("level8")]
+    [InlineData("level22")]
+    [InlineData("level23")]
+    public void Steering_into_the_worst_lanes_loses(string scene)
     {
+        var level = LevelOutcomeTests.LevelOf(scene);
         using var run = LevelRun.Launch(new AutoplayBot(contrary: true));
         Assert.Equal(RunResult.Fail, Assert.Single(run.Play(level, level)).Result);
     }

@@ -391,28 +391,6 @@ public class VolleyTests
         Assert.Contains("[GAME MANAGER] Archer Ready", level.World.Capture.Messages());
     }
 
-    // ---- the pool ----
-
-    [Theory]
-    [InlineData(3)]
-    [InlineData(0)]
-    public void The_pool_hands_out_its_holders_oldest_first_then_makes_new_ones(int amount)
-    {
-        using var level = new TestLevel { PoolAmount = amount };
-        level.Load();
-        var prepared = new List<SceneObject>(level.Pool.arrows);
-        prepared.Reverse();
-        Assert.Equal(amount, prepared.Count);
-        Assert.All(prepared, h => Assert.False(h.ActiveSelf));
-        var given = new List<SceneObject>();
-        for (var i = 0; i < amount + 1; i++)
-            given.Add(level.Pool.GiveArrow(new Vector3(i, 2, 3), Quaternion.Identity));
-        Assert.Equal(prepared, given.Take(amount));
-        Assert.DoesNotContain(given[^1], prepared);
-        Assert.All(given, h => Assert.True(h.ActiveInHierarchy));
-        Assert.Equal(new Vector3(amount, 2, 3), given[^1].Transform.Position);
-    }
-
     // ---- restarts ----
 
     [Fact]

@@ -112,6 +112,46 @@ public class ObjectTests
         }
     }
 
+    private sealed class Ticker : Component
+    {
+        public int ticks;
+
+        protected internal override void Update() => ticks++;
+
+        protected internal override void FixedUpdate() => ticks++;
+    }
+
+    [Fact]
+    public void Copies_made_ahead_activate_all_at_once_without_allocating_once_the_engine_has_room_for_them()
+    {
+        using var t = new TestEngine(("s", _ => { }));
+        var engine = t.Engine;
+        engine.Scenes.LoadSceneNow("s");
+        var template = engine.CreateTemplate("t");
+        template.AddComponent<Ticker>();
+        engine.CreateObject("child", template.Transform).AddComponent<Ticker>();
+        // Made a few a frame, as a pool fills up while the game runs.
+        var copies = new List<SceneObject>();
+        for (var i = 0; i < 1_000; i++)
+        {
+            var copy = engine.Instantiate(template);
+            copy.SetActive(false);
+            copies.Add(copy);
+            if (i % 20 == 19)
+                engine.Step();
+        }
+        engine.Reserve(template, copies.Count);
+        // The first hundred warm the code up; the rest are measured.
+        for (var i = 0; i < 100; i++)
+            copies[i].SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 100; i < copies.Count; i++)
+            copies[i].SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        engine.Step(0.02f);
+        Assert.All(copies, c => Assert.Equal(2, c.GetComponentInChildren<Ticker>()!.ticks));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -22,6 +22,9 @@ internal sealed class DrawList
     /// <summary>Items and shadows left out because they lie outside the view.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>Items drawn with a coarser mesh of a chain (batched with that mesh), not counting a batch's far part.</summary>
+    public int Coarser { get; private set; }
+
     /// <summary>Shadow discs as one batch of transforms for a unit quad in the xz plane.</summary>
     public Batch Shadows { get; } = new(-1, -1);
 
@@ -49,6 +52,7 @@ internal sealed class DrawList
         opaque.Clear();
         TransparentCount = 0;
         Culled = 0;
+        Coarser = 0;
 
         var frustum = view.Frustum;
         var eye = view.Eye;
@@ -57,7 +61,8 @@ internal sealed class DrawList
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            var info = meshes[item.Mesh];
+            var mesh = item.Mesh;
+            var info = meshes[mesh];
             var center = Vector3.Transform(info.Bounds.Center, item.World);
             var radius = info.Bounds.Radius * LargestScale(item.World);
             if (Cull && !frustum.Sees(center, radius))
@@ -66,15 +71,28 @@ internal sealed class DrawList
                 continue;
             }
             var distanceSquared = Vector3.DistanceSquared(center, eye);
-            if (materials[item.Material].Transparent)
-            {
-                AddTransparent(i, distanceSquared);
-                continue;
-            }
             // Shown smaller than the stand-in's threshold: diameter * pixels-per-unit / distance < pixels.
             var across = 2f * radius * pixelsPerUnit;
             var far = FarStandIns && info.HasFar && across * across < info.FarPixels * info.FarPixels * distanceSquared;
-            BatchFor(item.Mesh, item.Material).Add(item.World, distanceSquared, far, radius);
+            // Down a chain of coarser meshes while the item shows smaller than each one's threshold;
+            // it then draws with the mesh where it stops, in that mesh's batch.
+            while (far && info.FarMesh >= 0 && meshes[info.FarMesh].HasFar)
+            {
+                mesh = info.FarMesh;
+                info = meshes[mesh];
+                far = across * across < info.FarPixels * info.FarPixels * distanceSquared;
+            }
+            if (materials[item.Material].Transparent)
+            {
+                // Drawn one by one with the coarsest mesh it reached; flat silhouettes are for opaque items.
+                AddTransparent(i, far && info.FarMesh >= 0 ? info.FarMesh : mesh, distanceSquared);
+                continue;
+            }
+            if (mesh != item.Mesh && !far)
+            {
+                Coarser++; // the far ones are counted where their batch draws them
+            }
+            BatchFor(mesh, item.Material).Add(item.World, distanceSquared, far, radius);
         }
         foreach (var batch in opaque)
         {
@@ -153,12 +171,12 @@ internal sealed class DrawList
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    private void AddTransparent(int index, float distanceSquared)
+    private void AddTransparent(int index, int mesh, float distanceSquared)
     {
         if (TransparentCount == transparent.Length)
         {
             Array.Resize(ref transparent, transparent.Length * 2);
         }
-        transparent[TransparentCount++] = new TransparentEntry(index, distanceSquared);
+        transparent[TransparentCount++] = new TransparentEntry(index, mesh, distanceSquared);
     }
 }

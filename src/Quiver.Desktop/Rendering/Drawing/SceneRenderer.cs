@@ -44,7 +44,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The matrices of the last frame drawn.</summary>
     public ViewProjection View => view;
 
-    public RenderStats Stats => new(drawCalls, instances, triangles, silhouettes.Items + coarseInstances, drawList.Culled);
+    public RenderStats Stats => new(drawCalls, instances, triangles, silhouettes.Items + coarseInstances + drawList.Coarser, drawList.Culled);
 
     /// <summary>
     /// Most items of one mesh and material drawn in full detail in a frame, nearest first; the rest
@@ -117,7 +117,7 @@ public sealed class SceneRenderer : IDisposable
             ref readonly var item = ref items[entry.Index];
             var material = materials[item.Material];
             var world = Matrix4x4.Transpose(item.World);
-            foreach (var part in meshes[item.Mesh].Parts)
+            foreach (var part in meshes[entry.Mesh].Parts)
             {
                 var map = part.Texture ?? material.Texture?.Texture;
                 var shader = lit.For(instances: false, textured: map is not null, 0f);

@@ -1,7 +1,10 @@
 namespace Quiver.Desktop.Rendering;
 
-/// <summary>A see-through item waiting to be drawn, keyed by its squared distance from the eye.</summary>
-internal readonly record struct TransparentEntry(int Index, float DistanceSquared) : IComparable<TransparentEntry>
+/// <summary>
+/// A see-through item waiting to be drawn with <paramref name="Mesh"/> (its own, or a coarser one
+/// when it shows small), keyed by its squared distance from the eye.
+/// </summary>
+internal readonly record struct TransparentEntry(int Index, int Mesh, float DistanceSquared) : IComparable<TransparentEntry>
 {
     /// <summary>Farthest first; equal distances keep the order the items were added in.</summary>
     public int CompareTo(TransparentEntry other)

@@ -11,9 +11,6 @@ public sealed class MeshLibrary : IDisposable
     /// <summary>How many pixels across an arrow shows before its far stand-in takes over.</summary>
     public const float ArrowFarPixels = 64f;
 
-    /// <summary>How many pixels across a round primitive shows before its coarser stand-in takes over.</summary>
-    public const float RoundFarPixels = 32f;
-
     private readonly List<GpuMesh> meshes = [];
     private readonly List<MeshInfo> info = [];
     private readonly List<Silhouette> silhouettes = [];
@@ -48,7 +45,10 @@ public sealed class MeshLibrary : IDisposable
         info[mesh] = info[mesh] with { Silhouette = silhouettes.Count - 1, FarPixels = pixels, FarMesh = -1 };
     }
 
-    /// <summary>As the other overload, with a coarser mesh (an id of this library) standing in.</summary>
+    /// <summary>
+    /// As the other overload, with a coarser mesh (an id of this library) standing in; that mesh
+    /// may have a stand-in of its own, for when an item shows smaller still.
+    /// </summary>
     public void SetFarStandIn(int mesh, int far, float pixels) =>
         info[mesh] = info[mesh] with { Silhouette = -1, FarPixels = pixels, FarMesh = far };
 
@@ -64,9 +64,16 @@ public sealed class MeshLibrary : IDisposable
             {
                 SetFarStandIn(id, ArrowMesh.BuildSilhouette(), ArrowFarPixels);
             }
-            else if (PrimitiveMeshes.BuildFar(shape) is { } far)
+            else
             {
-                SetFarStandIn(id, Add(far), RoundFarPixels);
+                // A chain: each level stands in for the one before it (see PrimitiveMeshes.BuildFar).
+                var finer = id;
+                foreach (var level in PrimitiveMeshes.BuildFar(shape))
+                {
+                    var coarser = Add(level.Mesh);
+                    SetFarStandIn(finer, coarser, level.BoundsPixels(meshes[id].Bounds));
+                    finer = coarser;
+                }
             }
         }
         return id;

@@ -7,9 +7,6 @@ public static class PrimitiveMeshes
 {
     private const int RoundSlices = 16;
 
-    // Far away a round shape shows a few pixels across: half the slices do, with half the triangles or fewer.
-    private const int FarSlices = 8;
-
     public static MeshData Build(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Cube => Cube(),
@@ -22,14 +19,31 @@ public static class PrimitiveMeshes
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "unknown primitive shape"),
     };
 
-    /// <summary>The coarser stand-in of a round shape for when it shows small; null for the others.</summary>
-    public static MeshData? BuildFar(PrimitiveShape shape) => shape switch
+    /// <summary>
+    /// The coarser stand-ins of a round shape, each for when the one before shows its round
+    /// profile (1 unit across) smaller than <see cref="RoundLevel.Pixels"/>: 12, 8, 6, then 4 slices
+    /// (stacks alike). A polygon of n sides strays from its circle by r(1 - cos(pi/n)), and each
+    /// level keeps that near one pixel at its largest: 16 slices for a profile over 64 pixels
+    /// across, 12 down to 32, 8 down to 16, 6 down to 8. Empty for the other shapes.
+    /// </summary>
+    public static IReadOnlyList<RoundLevel> BuildFar(PrimitiveShape shape) => shape switch
     {
-        PrimitiveShape.Sphere => Capsule(0.5f, 0f, 2, FarSlices),
-        PrimitiveShape.Capsule => Capsule(0.5f, 0.5f, 2, FarSlices),
-        PrimitiveShape.Cylinder => Cylinder(FarSlices),
-        PrimitiveShape.Cone => Cone(FarSlices),
-        _ => null,
+        PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder or PrimitiveShape.Cone =>
+        [
+            new(48f, Round(shape, 12, 3)),
+            new(24f, Round(shape, 8, 2)),
+            new(12f, Round(shape, 6, 2)),
+            new(6f, Round(shape, 4, 1)),
+        ],
+        _ => [],
+    };
+
+    private static MeshData Round(PrimitiveShape shape, int slices, int stacksPerCap) => shape switch
+    {
+        PrimitiveShape.Sphere => Capsule(0.5f, 0f, stacksPerCap, slices),
+        PrimitiveShape.Capsule => Capsule(0.5f, 0.5f, stacksPerCap, slices),
+        PrimitiveShape.Cylinder => Cylinder(slices),
+        _ => Cone(slices),
     };
 
     public static MeshData Cube()

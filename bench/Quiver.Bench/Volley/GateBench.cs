@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quiver.Game;
+using Quiver.Platform;
+
+namespace Quiver.Bench.Volley;
+
+/// <summary>
+/// The physics tick in which a MULTIPLY x10 gate meets 1,000 arrows (9,000 new ones), with
+/// level 12's pool of 2,200 holders, the gate 24 m ahead of the volley as level 12 spaces its
+/// gates, at the rig's 18 m/s. Three cases, by what the pool holds when the gate fires: the
+/// pool filled ahead while the volley flew (the game's way), only the 2,200 made at the
+/// level's load (filling ahead turned off: 6,800 made on the spot), and no pool at all. Each
+/// row gives the tick (time, bytes), its whole frame (the new arrows' start hooks and first
+/// steering included), and the frames that filled the pool on the way. Warm first (whole
+/// rounds until no method was compiled in a round, three seconds at least), then seven
+/// rounds with the cases taking turns; medians, with the spread of the rounds.
+/// Run: dotnet run -c Release --project bench/Quiver.Bench -- volley.gate
+/// </summary>
+public static class GateBench
+{
+    private const float Speed = 18f;
+    private const float Delta = 1f / 60f;
+    private const int Arrows = 1_000;
+    private const int Factor = 10;
+    private const int LevelPool = 2_200; // level 12's pool
+    private const float GateAhead = 24f;
+    private const int Rounds = 7;
+
+    private enum Fill
+    {
+        Ahead,
+        AtLoad,
+        None,
+    }
+
+    private readonly record struct Meeting(double TickMs, long TickBytes, double FrameMs, long FrameBytes,
+        int PoolAtGate, int OnDemand, int FillFrames, double FillMaxMs, long FillBytes);
+
+    private static readonly Fill[] Cases = { Fill.Ahead, Fill.AtLoad, Fill.None };
+
+    /// <summary>Runs every case, or those whose name holds the argument ("ahead", "load", "no": for a profiler).</summary>
+    public static void Run(string[] args)
+    {
+        var cases = args.Length == 0 ? Cases : Cases.Where(c => Name(c).Contains(args[0], StringComparison.Ordinal)).ToArray();
+        Warm(cases);
+        var met = cases.ToDictionary(c => c, _ => new List<Meeting>());
+        for (var r = 0; r < Rounds; r++)
+            foreach (var c in cases)
+                met[c].Add(Meet(c));
+        Console.WriteLine($"MULTIPLY x{Factor} meets {Arrows:N0} arrows {GateAhead} m ahead at {Speed} m/s, level 12's pool ({LevelPool:N0}); " +
+                          $"medians of {Rounds} interleaved rounds (spread min-max)");
+        Console.WriteLine($"{"pool when the gate fires",-26} {"tick",24} {"tick alloc",11} {"frame",24} {"frame alloc",11} {"on the spot",11}  filling on the way");
+        foreach (var c in cases)
+        {
+            var m = met[c];
+            var tick = m.Select(x => x.TickMs).ToArray();
+            var frame = m.Select(x => x.FrameMs).ToArray();
+            var name = Name(c);
+            var fill = m.Max(x => x.FillFrames) == 0
+                ? "none"
+                : $"{Median(m.Select(x => (double)x.FillFrames).ToArray()):F0} frames, max {Median(m.Select(x => x.FillMaxMs).ToArray()):F2} ms, " +
+                  $"{Median(m.Select(x => (double)x.FillBytes).ToArray()) / 1024 / 1024:F1} MB";
+            Console.WriteLine($"{$"{name} ({Median(m.Select(x => (double)x.PoolAtGate).ToArray()):N0})",-26} {Spread(tick),24} {Bytes(m.Max(x => x.TickBytes)),11} " +
+                              $"{Spread(frame),24} {Bytes(m.Max(x => x.FrameBytes)),11} {Median(m.Select(x => (double)x.OnDemand).ToArray()),11:N0}  {fill}");
+        }
+    }
+
+    private static string Name(Fill fill) => fill switch
+    {
+        Fill.Ahead => "filled ahead",
+        Fill.AtLoad => "made at load only",
+        _ => "no pool",
+    };
+
+    // One volley from the bow to the gate and the frame after it fired.
+    private static Meeting Meet(Fill fill)
+    {
+        using var scene = new VolleyScene(Arrows, poolAmount: fill == Fill.None ? 0 : LevelPool, speed: Speed,
+            poolFillsAhead: fill == Fill.Ahead, more: e =>
+            {
+                var obj = e.CreateObject("x" + Factor);
+                obj.Layer = Layers.NameToLayer("Gate");
+                obj.Transform.Position = new Vector3(0f, 3f, GateAhead);
+                var box = obj.AddComponent<BoxCollider>();
+                box.size = new Vector3(20f, 10f, 0.5f);
+                box.isTrigger = true;
+                var gate = obj.AddComponent<MultiplierBehavior>();
+                gate.operation = Operation.MULTIPLY;
+                gate.amount = Factor;
+            });
+        var engine = scene.Engine;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var fillFrames = 0;
+        var fillMax = 0.0;
+        var fillBytes = 0L;
+        for (var f = 0; f < 600; f++)
+        {
+            var pool = scene.Pool.Count;
+            var lapsBefore = scene.Probes.Laps;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            engine.Step(Delta);
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (scene.Controller.activeArrowList.Count > Arrows)
+            {
+                if (scene.Probes.Laps != lapsBefore + 1)
+                    Console.WriteLine($"  (warning: the gate's frame ran {scene.Probes.Laps - lapsBefore} physics ticks; the last is measured)");
+                return new Meeting(TickClock.Ms(scene.Probes.LastLap), scene.Probes.LastBytes, ms, bytes,
+                    pool, scene.Pool.MadeOnDemand, fillFrames, fillMax, fillBytes);
+            }
+            if (scene.Pool.Count > pool)
+            {
+                fillFrames++;
+                fillMax = Math.Max(fillMax, ms);
+                fillBytes += bytes;
+            }
+        }
+        throw new InvalidOperationException("the volley never reached the gate");
+    }
+
+    private static void Warm(Fill[] cases)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            foreach (var c in cases)
+                Meet(c);
+            var quiet = System.Runtime.JitInfo.GetCompiledMethodCount() == compiled;
+            if ((quiet && clock.Elapsed.TotalSeconds >= 3) || clock.Elapsed.TotalSeconds > 60)
+                return;
+        }
+    }
+
+    private static string Spread(double[] values) => $"{Median(values),6:F2} ms ({values.Min():F2}-{values.Max():F2})";
+
+    private static string Bytes(long bytes) => bytes < 10_240 ? $"{bytes} B" : $"{bytes / 1024.0:F0} KB";
+
+    private static double Median(double[] values) => VolleyBench.Median(values);
+}
