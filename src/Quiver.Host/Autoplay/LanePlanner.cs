@@ -17,13 +17,15 @@ internal sealed class LanePlanner
     private const float LaneStep = 0.2f;
     private const float Horizon = 1.6f;
     private const float MinHorizon = 16f;
-    private const float SteerLag = 0.25f;
+    private const float SteerLag = 0.18f;
     // The probe's reach and some play: arrows weave a little about their lane.
-    private const float ArrowProbeReach = 0.35f;
+    private const float ArrowProbeReach = 0.45f;
     private const float ProbeRadius = 0.15f;
     private const float ImminentSeconds = 0.55f;
     // Arrows through a gate's opening that make sure it fires.
     private const float ArrowsToFire = 1.5f;
+    // What a gate is worth (of its full worth) when the volley only grazes it.
+    private const float GrazeValue = 0.6f;
     private const float ArmyWeight = 1f;
     // The volleys to come: worth less than a kill now; each covers a stretch of the army this
     // wide and brings down at most this share of its arrows.
@@ -135,7 +137,10 @@ internal sealed class LanePlanner
             // The new arrows are drawn out around their mothers as they pass the gate's row:
             // those drawn into a post of that row are lost.
             var kept = mothers > 0f ? 1f - lost / mothers : 1f;
-            count += (gate.Apply(count) - count) * p * kept;
+            // A volley that only grazes the gate has its edge among the posts and whatever
+            // stands beside the gate: a lane through the middle is worth more.
+            var middle = mothers > 0f ? GrazeValue + (1f - GrazeValue) * through / mothers : 1f;
+            count += (gate.Apply(count) - count) * p * kept * middle;
         }
         var score = MathF.Log(count / volley.Count);
         if (!armyInPlay)

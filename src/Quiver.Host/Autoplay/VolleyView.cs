@@ -101,13 +101,14 @@ internal sealed class VolleyView
             }
             if (i % stride == 0 && Samples < MaxSamples)
             {
-                // An arrow still drawn out of its mother is steered from where it ends up.
                 _x[Samples] = p.X;
                 _z[Samples] = p.Z;
                 _y[Samples] = p.Y;
                 var forward = holder.Forward;
                 _slope[Samples] = forward.Z > 0.05f ? forward.Y / forward.Z : 0f;
-                _target[Samples] = arrow.isLerping ? p.X : arrow.trgX;
+                // An arrow still drawn out of its mother follows her to its place beside her.
+                _target[Samples] = !arrow.isLerping ? arrow.trgX
+                    : arrow.mother is { } mother ? mother.Position.X + arrow.differenceVec.X : p.X;
                 _low[Samples] = arrow.position0.X + controller.minXPosition;
                 _high[Samples] = arrow.position0.X + controller.maxXPosition;
                 Samples++;
