@@ -29,8 +29,29 @@ public class ArmyController : Component
     public bool isBattle;
     public bool isPassiveGame;
 
+    /// <summary>Dead soldiers falling as physics ragdolls at once; the others play their scripted fall.</summary>
+    [Range(0, 1000)]
+    public int maxRagdolls = 16;
+
+    /// <summary>Metres from the camera within which a death may fall as a ragdoll (0: anywhere).</summary>
+    [Range(0, 10000)]
+    public float ragdollRange = 30f;
+
+    private readonly RagdollBudget _ragdolls = new();
+
     /// <summary>The soldiers that died since the dead were last cleared.</summary>
     public IReadOnlyList<EnemyBehavior> Dead => deads;
+
+    /// <summary>The places for ragdolls, with this army's limit and range.</summary>
+    public RagdollBudget Ragdolls
+    {
+        get
+        {
+            _ragdolls.Limit = maxRagdolls;
+            _ragdolls.Range = ragdollRange;
+            return _ragdolls;
+        }
+    }
 
     protected override void Awake()
     {

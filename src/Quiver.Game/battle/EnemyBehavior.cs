@@ -35,6 +35,8 @@ public class EnemyBehavior : Component
     // Every renderer of the body, gathered once at start: the whole soldier takes the dead look,
     // not only `renderer`; the gear he sheds and his health bar keep theirs.
     private readonly List<MeshRenderer> _bodyRenderers = new();
+    private readonly ScriptedFall _fall = new();
+    private bool _holdsRagdoll;
 
     protected override void Start()
     {
@@ -85,8 +87,16 @@ public class EnemyBehavior : Component
     public void Die(bool applyForce)
     {
         BeginDeath();
-        ReleaseRagdoll(applyForce, ForceMode.Impulse);
-        ShedGear();
+        if (TakeRagdoll())
+        {
+            ReleaseRagdoll(applyForce, ForceMode.Impulse);
+            ShedGear();
+        }
+        else
+        {
+            DrawForces(applyForce);
+            FallScripted(Transform.Forward * -1f);
+        }
         ScheduleSettle();
     }
 
@@ -94,10 +104,20 @@ public class EnemyBehavior : Component
     public virtual void DirectionedDie(Collider hittenCollider, Vector3 direction, bool applyForce)
     {
         BeginDeath();
-        ReleaseRagdoll(applyForce, ForceMode.Force);
         var struck = hittenCollider?.SceneObject.GetComponent<Rigidbody>();
-        struck?.AddForce(direction * Random.Range(10f, 50f), ForceMode.VelocityChange);
-        ShedGear();
+        if (TakeRagdoll())
+        {
+            ReleaseRagdoll(applyForce, ForceMode.Force);
+            struck?.AddForce(direction * Random.Range(10f, 50f), ForceMode.VelocityChange);
+            ShedGear();
+        }
+        else
+        {
+            DrawForces(applyForce);
+            if (struck is not null)
+                Random.Range(10f, 50f);
+            FallScripted(direction);
+        }
         ScheduleSettle();
     }
 
@@ -107,14 +127,66 @@ public class EnemyBehavior : Component
             Invoke(nameof(Settle), settleAfter);
     }
 
-    // The dead lie still from here on: their bodies turn static where they are.
+    // The dead lie still from here on: their bodies turn static where they are, and a
+    // scripted fall holds its last pose.
     private void Settle()
     {
         foreach (var body in rigidbodies)
             body?.Freeze();
         foreach (var body in detachables)
             body?.Freeze();
+        if (_fall.Playing && animator is not null)
+            animator.Enabled = false;
+        _fall.Stop();
+        GiveRagdollBack();
     }
+
+    // A place among the ragdolls falling now, or none: then the soldier plays his scripted fall.
+    // One without a fall to play (no animator, or no "Fall" state) always falls as a ragdoll.
+    private bool TakeRagdoll()
+    {
+        if (!ScriptedFall.CanPlay(animator))
+            return true;
+        var army = ArmyController.instance;
+        var eye = Camera.Main(Engine)?.Transform.Position;
+        _holdsRagdoll = army is null || army.Ragdolls.TryTake(Transform.Position, eye);
+        return _holdsRagdoll;
+    }
+
+    private void GiveRagdollBack()
+    {
+        if (!_holdsRagdoll)
+            return;
+        _holdsRagdoll = false;
+        ArmyController.instance?.Ragdolls.Give();
+    }
+
+    // A soldier's death draws the same numbers however he falls, so the draws after it (and the
+    // level's outcome) do not depend on how many ragdolls were falling.
+    private void DrawForces(bool applyForce)
+    {
+        if (!applyForce)
+            return;
+        foreach (var body in rigidbodies)
+            if (body is not null)
+                Random.Range(0f, 200f);
+    }
+
+    private void FallScripted(Vector3 knock)
+    {
+        if (animator is null)
+            return;
+        animator.Enabled = true;
+        _fall.Start(animator, Transform, knock);
+    }
+
+    protected override void Update()
+    {
+        if (_fall.Playing)
+            _fall.Turn(Transform, Time.DeltaTime);
+    }
+
+    protected override void OnDestroy() => GiveRagdollBack();
 
     public void SetRun()
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
 namespace Quiver.Platform;
@@ -11,11 +13,48 @@ namespace Quiver.Platform;
 /// </summary>
 internal static class BodyPlacement
 {
-    /// <summary>Sets a pose through one engine setter, so boxes, saved contacts and sleep all follow.</summary>
+    /// <summary>
+    /// Sets a pose through one engine setter, so boxes, saved contacts and sleep all follow. A
+    /// static body is placed without waking itself: the engine would put it among the bodies it
+    /// steps until it has stood still for the sleep delay, so a frozen limb that an animation
+    /// places every frame would be stepped for good (3,400 of them on level 12). What touches it
+    /// or is joined to it still wakes.
+    /// </summary>
     public static void Place(RigidBody body, Vector3 position, Quaternion rotation)
     {
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Data.Position = position;
+            body.Orientation = rotation;
+            return;
+        }
+
         body.Data.Position = position;
-        body.Orientation = rotation;
+        body.Data.Orientation = rotation;
+        body.ClearContactCache();
+        foreach (RigidBodyShape shape in body.Shapes)
+        {
+            body.World.DynamicTree.Update(shape);
+        }
+
+        foreach (Arbiter contact in body.Contacts)
+        {
+            WakeOther(body, contact.Body1, contact.Body2);
+        }
+
+        foreach (Constraint joint in body.Constraints)
+        {
+            WakeOther(body, joint.Body1, joint.Body2);
+        }
+    }
+
+    private static void WakeOther(RigidBody body, RigidBody a, RigidBody b)
+    {
+        RigidBody other = a == body ? b : a;
+        if (other.MotionType != MotionType.Static && !other.IsActive)
+        {
+            other.SetActivationState(true);
+        }
     }
 
     /// <summary>Re-places the body's shapes in the tree, so they pair with what they may touch now.</summary>

@@ -108,4 +108,10 @@ public class ContactTests
         Assert.True(scene.World.GetIgnoreLayerCollision(Layers.NameToLayer("Ground"), Layers.NameToLayer("Ragdoll")));
         Assert.Throws<ArgumentException>(() => scene.World.IgnoreLayerCollision("Ragdol", "Ground"));
     }
+
+    [Fact]
+    public void The_warm_up_world_makes_contacts_so_the_contact_code_is_compiled_before_play()
+    {
+        Assert.True(PhysicsWarmUp.Run() >= 2, "its bodies land on the slab and on each other");
+    }
 }

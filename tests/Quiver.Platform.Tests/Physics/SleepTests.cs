@@ -71,4 +71,39 @@ public class SleepTests
         Assert.False(frozen.IsFrozen);
         Assert.True(slab.Transform.Position.Y < 1f, $"slab at {slab.Transform.Position}");
     }
+
+    [Fact]
+    public void A_frozen_ragdoll_an_animation_moves_every_step_stays_out_of_the_step_yet_wakes_what_rests_on_it()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        Ragdoll soldier = Ragdoll.Build(scene, Vector3.Zero);
+        scene.Steps(2); // stepped as kinematic bodies first, then frozen for the animation to place
+        foreach (Rigidbody part in soldier.Parts)
+        {
+            part.Freeze();
+        }
+
+        void March(int steps)
+        {
+            for (int step = 0; step < steps; step++)
+            {
+                soldier.Root.Transform.Position += new Vector3(0f, 0f, 0.01f);
+                soldier.Parts[3].Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, step * 0.05f);
+                scene.Steps(1);
+            }
+        }
+
+        March(5);
+        Assert.All(soldier.Parts, p => Assert.True(p.IsSleeping, $"{p.Name} is still stepped"));
+        var found = new Collider[4];
+        Assert.Equal(1, scene.World.OverlapSphere(new Vector3(0f, 1f, 0.05f), 0.05f, found)); // the pelvis, where it went
+
+        SphereCollider ball = scene.Sphere("ball", new Vector3(0f, 1.9f, 0.05f), 0.1f);
+        Rigidbody loose = scene.Body(ball.SceneObject);
+        scene.Steps(60);
+        Assert.True(loose.IsSleeping, "the ball came to rest on the head");
+        March(2);
+        Assert.False(loose.IsSleeping, "the ball slept through the head moving under it");
+    }
 }
