@@ -39,11 +39,7 @@ public class TapPilotTests
     public void A_wall_is_climbed_a_hanging_grate_flown_under_and_a_gate_flown_through(float x, float z, float? target, float? roof)
     {
         using var level = Course();
-        level.Step();
-        var course = new CourseSurvey();
-        course.Scan(level.Engine);
-        var pilot = new TapPilot();
-        pilot.Scan(level.Engine);
+        var (course, pilot) = Read(level);
 
         Near(target, pilot.TargetHeight(x, z, 8f, course));
         Near(roof, pilot.Roof(x, z, 8f, course));
@@ -70,15 +66,22 @@ public class TapPilotTests
     public void Of_a_row_of_stacked_gates_it_picks_the_one_that_makes_the_most(int arrows, float target, float? roof)
     {
         using var level = StackedRow();
+        var (course, pilot) = Read(level);
+
+        var height = pilot.TargetHeight(0f, 15f, 8f, course, arrows);
+        Near(target, height);
+        Near(roof, pilot.Roof(0f, 15f, 8f, course, height!.Value));
+    }
+
+    // What the bot reads of the loaded course, a frame in.
+    private static (CourseSurvey Course, TapPilot Pilot) Read(TapLevel level)
+    {
         level.Step();
         var course = new CourseSurvey();
         course.Scan(level.Engine);
         var pilot = new TapPilot();
         pilot.Scan(level.Engine);
-
-        var height = pilot.TargetHeight(0f, 15f, 8f, course, arrows);
-        Near(target, height);
-        Near(roof, pilot.Roof(0f, 15f, 8f, course, height!.Value));
+        return (course, pilot);
     }
 
     private static void Near(float? expected, float? actual)
