@@ -35,7 +35,13 @@ internal sealed class Scheduler
     private readonly List<Routine> _routineBatch = new();
     private long _order;
 
-    public Scheduler(Engine engine) => _engine = engine;
+    public Scheduler(Engine engine)
+    {
+        _engine = engine;
+        // Made with the engine, not in the frames of the first impact.
+        for (var i = 0; i < 512; i++)
+            _free.Push(new DelayedCall());
+    }
 
     public int PendingCalls => _calls.Count;
 
