@@ -35,14 +35,23 @@ public static class GateBench
     }
 
     private readonly record struct Meeting(double TickMs, long TickBytes, double FrameMs, long FrameBytes,
-        int PoolAtGate, int OnDemand, int FillFrames, double FillMaxMs, long FillBytes);
+        int PoolAtGate, int OnDemand, int FillFrames, double FillMaxMs, long FillBytes, int Frame);
 
     private static readonly Fill[] Cases = { Fill.Ahead, Fill.AtLoad, Fill.None };
 
-    /// <summary>Runs every case, or those whose name holds the argument ("ahead", "load", "no": for a profiler).</summary>
+    /// <summary>
+    /// Runs every case, or those whose name holds the last argument ("ahead", "load", "no");
+    /// <c>count CASE</c> runs one case for an instruction count under valgrind (<see cref="Count"/>).
+    /// </summary>
     public static void Run(string[] args)
     {
-        var cases = args.Length == 0 ? Cases : Cases.Where(c => Name(c).Contains(args[0], StringComparison.Ordinal)).ToArray();
+        var named = args.Where(a => a != "count").ToArray();
+        var cases = named.Length == 0 ? Cases : Cases.Where(c => Name(c).Contains(named[^1], StringComparison.Ordinal)).ToArray();
+        if (args.Contains("count"))
+        {
+            Count(cases[0]);
+            return;
+        }
         Warm(cases);
         var met = cases.ToDictionary(c => c, _ => new List<Meeting>());
         for (var r = 0; r < Rounds; r++)
@@ -73,10 +82,10 @@ public static class GateBench
         _ => "no pool",
     };
 
-    // One volley from the bow to the gate and the frame after it fired.
-    private static Meeting Meet(Fill fill)
+    private static VolleyScene Scene(Fill fill, out MultiplierBehavior gate)
     {
-        using var scene = new VolleyScene(Arrows, poolAmount: fill == Fill.None ? 0 : LevelPool, speed: Speed,
+        MultiplierBehavior? made = null;
+        var scene = new VolleyScene(Arrows, poolAmount: fill == Fill.None ? 0 : LevelPool, speed: Speed,
             poolFillsAhead: fill == Fill.Ahead, more: e =>
             {
                 var obj = e.CreateObject("x" + Factor);
@@ -85,10 +94,18 @@ public static class GateBench
                 var box = obj.AddComponent<BoxCollider>();
                 box.size = new Vector3(20f, 10f, 0.5f);
                 box.isTrigger = true;
-                var gate = obj.AddComponent<MultiplierBehavior>();
-                gate.operation = Operation.MULTIPLY;
-                gate.amount = Factor;
+                made = obj.AddComponent<MultiplierBehavior>();
+                made.operation = Operation.MULTIPLY;
+                made.amount = Factor;
             });
+        gate = made!;
+        return scene;
+    }
+
+    // One volley from the bow to the gate and the frame after it fired.
+    private static Meeting Meet(Fill fill)
+    {
+        using var scene = Scene(fill, out _);
         var engine = scene.Engine;
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -109,7 +126,7 @@ public static class GateBench
                 if (scene.Probes.Laps != lapsBefore + 1)
                     Console.WriteLine($"  (warning: the gate's frame ran {scene.Probes.Laps - lapsBefore} physics ticks; the last is measured)");
                 return new Meeting(TickClock.Ms(scene.Probes.LastLap), scene.Probes.LastBytes, ms, bytes,
-                    pool, scene.Pool.MadeOnDemand, fillFrames, fillMax, fillBytes);
+                    pool, scene.Pool.MadeOnDemand, fillFrames, fillMax, fillBytes, f);
             }
             if (scene.Pool.Count > pool)
             {
@@ -119,6 +136,27 @@ public static class GateBench
             }
         }
         throw new InvalidOperationException("the volley never reached the gate");
+    }
+
+    /// <summary>
+    /// The gate's activation and the frame after it (the new arrows' start hooks, the first
+    /// draw-out) in the two windows of <see cref="InstructionWindow"/>: a first volley finds the
+    /// frame the gate fires in (and compiles the code), a second, the same to the frame, flies
+    /// to the frame before and fires the gate itself. For a count that does not depend on the
+    /// machine's load, with the code compiled once, fully optimised:
+    /// <c>DOTNET_TieredCompilation=0 valgrind --tool=callgrind --toggle-collect=qsort
+    /// --toggle-collect=bsearch dotnet Quiver.Bench.dll volley.gate count ahead</c>.
+    /// </summary>
+    private static void Count(Fill fill)
+    {
+        var frame = Meet(fill).Frame;
+        using var scene = Scene(fill, out var gate);
+        scene.Engine.StepFrames(frame, Delta);
+        gate.GetComponent<Collider>()!.Enabled = false; // as the arrow that fires it does
+        InstructionWindow.InQsort(gate.Activate);
+        InstructionWindow.InBsearch(() => scene.Engine.Step(Delta));
+        Console.WriteLine($"{Name(fill)}: the gate fired after {frame} frames; volley {scene.Controller.activeArrowList.Count:N0}, " +
+                          $"{scene.Pool.MadeOnDemand:N0} made on the spot; activation under qsort, the frame after under bsearch");
     }
 
     private static void Warm(Fill[] cases)

@@ -10,17 +10,24 @@ namespace Quiver.Bench.Volley;
 /// case warms until the code has tiered up (no method compiled for a second of frames, and
 /// at least three seconds), then the volley and the flat loop take turns, round by round; the
 /// rows are medians over the rounds, with the spread of the rounds beside them.
-/// Run: dotnet run -c Release --project bench/Quiver.Bench -- volley.volley (volley runs both)
+/// Run: dotnet run -c Release --project bench/Quiver.Bench -- volley.volley (volley runs it and the gate)
 /// </summary>
 public static class VolleyBench
 {
     private const float Speed = 18f;
     private const int Rounds = 7;
-    private const int FramesPerRound = 120;
+    private const int FramesPerRound = 120; // 100 physics ticks in every round
+    private const int CountedFrames = 120;
     private const float Delta = 1f / 60f;
 
-    public static void Run()
+    /// <summary>The three sizes timed; <c>count N</c> counts instructions instead (<see cref="Count"/>).</summary>
+    public static void Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "count")
+        {
+            Count(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1_000);
+            return;
+        }
         Console.WriteLine($"volley per frame at 60 Hz (0.02 s physics step: 5 physics ticks every 6 frames), {Speed} m/s; " +
                           $"medians of {Rounds} interleaved rounds of {FramesPerRound} frames (spread min-max)");
         Console.WriteLine($"{"arrows",7} {"steer",9} {"probes",9} {"volley",9} {"flat (steer + probes)",31} {"ratio",12} {"frame",9} {"alloc",10}");
@@ -87,6 +94,37 @@ public static class VolleyBench
         Console.WriteLine($"{arrows,7} {Median(steer),7:F3}ms {Median(probes),7:F3}ms {Median(volley),7:F3}ms {Median(flatTotal),7:F3}ms " +
                           $"({Median(flatSteer):F3} + {Median(flatProbes):F3}) {Median(ratio),5:F2}x ({ratio.Min():F2}-{ratio.Max():F2}) " +
                           $"{Median(frame),7:F3}ms {(double)bytes / (Rounds * FramesPerRound),6:F1}B/fr{(gcs > 0 ? $" ({gcs} gen0)" : "")}");
+    }
+
+    /// <summary>
+    /// 120 engine frames of a volley of <paramref name="arrows"/> in steady flight under
+    /// <c>qsort</c>, and 120 frames of the flat loop under <c>bsearch</c>
+    /// (<see cref="InstructionWindow"/>), after 120 of each to compile the code: with
+    /// <c>DOTNET_TieredCompilation=0 valgrind --tool=callgrind --toggle-collect=qsort
+    /// --toggle-collect=bsearch dotnet Quiver.Bench.dll volley.volley count 1000</c>, the ratio of
+    /// the two counts is the volley's cost over the flat loop's, whatever the machine's load
+    /// (the engine's whole frame against the flat loop's steering and probes).
+    /// </summary>
+    private static void Count(int arrows)
+    {
+        using var scene = new VolleyScene(arrows, speed: Speed);
+        var flat = new FlatVolley(arrows, Speed);
+        var physics = scene.Engine.Physics;
+        void FlatFrames()
+        {
+            for (var f = 0; f < CountedFrames; f++)
+            {
+                if (f % 6 < 5)
+                    flat.Probe(physics);
+                flat.Steer(Delta, 0.05f, 0f, 10_000f - 3f, VolleyScene.Height);
+            }
+        }
+        scene.Engine.StepFrames(CountedFrames, Delta);
+        FlatFrames();
+        InstructionWindow.InQsort(() => scene.Engine.StepFrames(CountedFrames, Delta));
+        InstructionWindow.InBsearch(FlatFrames);
+        Console.WriteLine($"{arrows:N0} arrows: {CountedFrames} engine frames under qsort, {CountedFrames} flat frames under bsearch; " +
+                          $"{scene.Controller.activeArrowList.Count:N0} arrows still flying");
     }
 
     /// <summary>

@@ -9,7 +9,8 @@ namespace Quiver.Desktop;
 /// primitives, or model files under the content folder), materials by the engine's
 /// material objects (their colours copied every frame, so a palette change shows at once),
 /// particle colours, and sprite textures by path. Everything is made on first use and
-/// cached; a file that cannot be loaded is reported once and then skipped.
+/// cached (the engine materials until the next scene load, see <see cref="ForgetMaterials"/>);
+/// a file that cannot be loaded is reported once and then skipped.
 /// </summary>
 internal sealed class RenderResources : IDisposable
 {
@@ -34,7 +35,8 @@ internal sealed class RenderResources : IDisposable
     private readonly Dictionary<Material, int> _materialIds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, int> _particleMaterials = new();
     private readonly Dictionary<string, GpuTexture?> _textures = new(StringComparer.Ordinal);
-    private readonly List<(Material Source, RenderMaterial Target)> _synced = new();
+    private readonly List<(Material Source, RenderMaterial Target, int Id)> _synced = new();
+    private readonly Stack<(RenderMaterial Target, int Id)> _spare = new();
 
     public RenderResources(string? contentRoot, Log log)
     {
@@ -71,12 +73,26 @@ internal sealed class RenderResources : IDisposable
             return DefaultMaterial;
         if (_materialIds.TryGetValue(material, out var id))
             return id;
-        var target = new RenderMaterial();
-        _synced.Add((material, target));
+        var (target, spareId) = _spare.Count > 0 ? _spare.Pop() : (new RenderMaterial(), -1);
+        id = spareId >= 0 ? spareId : Materials.Add(target);
+        _synced.Add((material, target, id));
         Copy(material, target);
-        id = Materials.Add(target);
         _materialIds.Add(material, id);
         return id;
+    }
+
+    /// <summary>
+    /// Lets go of the engine materials seen so far, for after a scene load: a reload or the next
+    /// level brings materials of its own, and the last scene's ids and render materials serve
+    /// them, so the tables stay the size of one scene. A material that lived through the load
+    /// gets an id again when next drawn; ids handed out before this call mean nothing after it.
+    /// </summary>
+    public void ForgetMaterials()
+    {
+        foreach (var (_, target, id) in _synced)
+            _spare.Push((target, id));
+        _synced.Clear();
+        _materialIds.Clear();
     }
 
     /// <summary>Copies every known material's colours, texture and transparency (once a frame).</summary>
@@ -96,6 +112,46 @@ internal sealed class RenderResources : IDisposable
         id = Materials.Add(new RenderMaterial { Color = c, Emission = new Vector3(c.X, c.Y, c.Z) * 0.35f, Transparent = c.W < 1f });
         _particleMaterials.Add(key, id);
         return id;
+    }
+
+    /// <summary>
+    /// Makes the materials of every colour a particle fading from <paramref name="start"/> to
+    /// <paramref name="end"/> passes through, rounded as <see cref="ParticleMaterial"/> rounds: the
+    /// rounding of each channel changes at known points along the fade, and one colour between
+    /// each two of them stands for its stretch. Done at a scene load, a burst then finds its
+    /// materials made instead of making a few each frame of its first flight.
+    /// </summary>
+    public void WarmParticleFade(Color start, Color end)
+    {
+        Span<float> steps = stackalloc float[4 * 16 + 2];
+        var count = 0;
+        steps[count++] = 0f;
+        steps[count++] = 1f;
+        AddSteps(start.r, end.r, steps, ref count);
+        AddSteps(start.g, end.g, steps, ref count);
+        AddSteps(start.b, end.b, steps, ref count);
+        AddSteps(start.a, end.a, steps, ref count);
+        var live = steps[..count];
+        live.Sort();
+        for (var i = 0; i < live.Length; i++)
+        {
+            ParticleMaterial(Color.Lerp(start, end, live[i]));
+            if (i + 1 < live.Length)
+                ParticleMaterial(Color.Lerp(start, end, (live[i] + live[i + 1]) * 0.5f));
+        }
+    }
+
+    // Where along the fade a channel's rounded value changes: at (k + 0.5) / 15.
+    private static void AddSteps(float from, float to, Span<float> steps, ref int count)
+    {
+        if (MathF.Abs(to - from) < 1e-6f)
+            return;
+        for (var k = 0; k < 15; k++)
+        {
+            var t = ((k + 0.5f) / 15f - from) / (to - from);
+            if (t > 0f && t < 1f)
+                steps[count++] = t;
+        }
     }
 
     /// <summary>A sprite or material texture by its content path; null when it is missing (reported once).</summary>

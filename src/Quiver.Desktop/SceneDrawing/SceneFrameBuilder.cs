@@ -24,12 +24,20 @@ internal sealed class SceneFrameBuilder
     private int _lastMesh;
     private Material? _lastMaterial;
     private int _lastMaterialId;
+    private int _sceneLoads = -1;
 
     public SceneFrameBuilder(RenderResources resources) => _resources = resources;
 
     public void Build(Engine engine, RenderFrame frame)
     {
         frame.Clear();
+        if (engine.Scenes.LoadCount != _sceneLoads)
+        {
+            _sceneLoads = engine.Scenes.LoadCount;
+            _resources.ForgetMaterials();
+            _lastMaterial = null;
+            WarmParticles(engine);
+        }
         _resources.SyncMaterials();
         SetCamera(engine, frame.Camera);
         Collect(engine);
@@ -37,6 +45,16 @@ internal sealed class SceneFrameBuilder
         AddRenderers(frame);
         AddParticles(frame);
         _sun = null;
+    }
+
+    // The scene's effects, shown or waiting in a pool, get their fades' materials now.
+    private void WarmParticles(Engine engine)
+    {
+        _particles.Clear();
+        engine.FindObjectsOfType(_particles, includeInactive: true);
+        for (var i = 0; i < _particles.Count; i++)
+            _resources.WarmParticleFade(_particles[i].startColor, _particles[i].endColor);
+        _particles.Clear();
     }
 
     // Hierarchy order, inactive objects and everything under them skipped, as FindObjectsOfType.

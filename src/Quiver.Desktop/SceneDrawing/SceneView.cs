@@ -18,11 +18,12 @@ internal sealed class SceneView : IDisposable
     private readonly RenderFrame _frame = new();
     private bool _measurerSet;
 
-    public SceneView(string? contentRoot, Log log)
+    /// <param name="fonts">The game's font rasterised elsewhere (start-up does it beside the window opening); null rasterises it here.</param>
+    public SceneView(string? contentRoot, Log log, Func<FontRaster>? fonts = null)
     {
         _resources = new RenderResources(contentRoot, log);
         _renderer = new SceneRenderer(_resources.Meshes, _resources.Materials);
-        _fonts = LoadFonts(contentRoot, log);
+        _fonts = LoadFonts(contentRoot, log, fonts);
         _painter = new UiPainter(_fonts);
         _builder = new SceneFrameBuilder(_resources);
         _ui = new UiDrawing(_resources);
@@ -46,14 +47,23 @@ internal sealed class SceneView : IDisposable
             _ui.Draw(engine, _painter);
     }
 
-    // The game's face from the content folder in use, else wherever the renderer finds one;
-    // the built-in face, with one warning in the game's log, when it is missing or damaged.
-    private static FontLibrary LoadFonts(string? contentRoot, Log log)
+    /// <summary>
+    /// The game's face from the content folder in use, else wherever the renderer finds one; null
+    /// when there is none.
+    /// </summary>
+    public static string? FontPath(string? contentRoot)
     {
         var path = contentRoot is null ? null : Path.Combine(contentRoot, "fonts", FontLibrary.GameFontFile);
         if (path is null || !File.Exists(path))
             path = ContentPaths.Find(Path.Combine("fonts", FontLibrary.GameFontFile));
-        return FontLibrary.LoadOrBuiltIn(path, log.Warning);
+        return path;
+    }
+
+    // The built-in face, with one warning in the game's log, when the game's is missing or damaged.
+    private static FontLibrary LoadFonts(string? contentRoot, Log log, Func<FontRaster>? raster)
+    {
+        var path = FontPath(contentRoot);
+        return FontLibrary.UploadOrBuiltIn(path, raster ?? (() => FontLibrary.Rasterise(path!)), log.Warning);
     }
 
     public void Dispose()

@@ -21,23 +21,11 @@ public static class WindowRunner
     {
         string? broken;
         using var buttons = PointerButtonQueue.TryOpen();
-        using var session = GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player, buttons), content);
-        // The sound device opens on a worker while the window and its GL context come up: each
-        // takes 0.2-0.3 s, the sound device most of it waiting for a sound card that may not be there.
-        var opening = Task.Run(() => new RaylibAudio());
-        GameWindow window;
-        try
-        {
-            window = GameWindow.Open(session.Engine.Screen.Width, session.Engine.Screen.Height, options.Fullscreen, options.Vsync, options.Msaa);
-        }
-        catch
-        {
-            opening.GetAwaiter().GetResult().Dispose();
-            throw;
-        }
-        using (window)
-        using (var audio = opening.GetAwaiter().GetResult())
-        using (var view = new SceneView(session.Content.Root, session.Engine.Log))
+        var start = WindowStart.Open(options, () => GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player, buttons), content));
+        using var session = start.Session;
+        using (start.Window)
+        using (var audio = start.Audio.GetAwaiter().GetResult())
+        using (var view = new SceneView(session.Content.Root, session.Engine.Log, () => start.Fonts.GetAwaiter().GetResult()!))
         {
             // A window opened at another size (full screen, a tiling desktop) reports it as frame 0's
             // resize event, so a recording carries it and its replay sees the same screen.

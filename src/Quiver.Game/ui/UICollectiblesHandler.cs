@@ -39,7 +39,11 @@ public class UICollectiblesHandler : Component
         {
             mover.from = startPoint;
             mover.to = collectibleDestinationPoint?.Transform.Position ?? Vector3.Zero;
-            mover.MoveTransform();
+            // The icon lands in the container's layout, whatever its canvas's scale on this screen.
+            if (UICollectibleContainer?.GetComponentInParent<Canvas>() is { } canvas)
+                mover.MoveTransform(canvas.ScaleFactor);
+            else
+                mover.MoveTransform();
         }
         if (UICollectibleContainer is not null)
             icon.Transform.SetParent(UICollectibleContainer.Transform, false);

@@ -29,9 +29,16 @@ public class UIMoveFromTo : Component
     }
 
     /// <summary>Places the object at a screen point scaled to the 1080-wide layout, then moves it to <see cref="to"/>.</summary>
-    public void MoveTransform()
+    public void MoveTransform() => MoveTransform(Engine.Screen.Width / 1080f);
+
+    /// <summary>
+    /// As <see cref="MoveTransform()"/>, in the layout of a canvas showing <paramref name="pixelsPerUnit"/>
+    /// screen pixels per unit (its <see cref="Canvas.ScaleFactor"/>): a canvas fitted by its height on a
+    /// wide window is not 1080 units across the screen.
+    /// </summary>
+    public void MoveTransform(float pixelsPerUnit)
     {
-        Transform.Position = from * (1080f / Engine.Screen.Width);
+        Transform.Position = from / MathF.Max(pixelsPerUnit, 1e-4f);
         Transform.TweenMove(to, time).SetDelay(delay).SetEase(easeType);
     }
 }

@@ -7,9 +7,10 @@ namespace Quiver.Game;
 /// Arrow holders made in advance when the level starts and handed out to the gates, oldest
 /// first. One-way: holders never come back. A gate's physics tick only places and activates
 /// holders, so the pool prepares everything a holder needs beforehand: each arrow's registry
-/// ID, room in the registry, the volley's list and the engine's tick lists; and while the
-/// volley flies it makes up, a batch a frame, what the next gate ahead of the volley would
-/// take beyond what it holds. An empty pool still makes new holders on demand.
+/// ID, room in the registry, the volley's list and the engine's tick lists; it makes up, a
+/// batch a frame, what the next gate ahead of the volley would take beyond what it holds,
+/// and while the level waits for a shot it makes itself whole again (back to
+/// <see cref="amount"/>). An empty pool still makes new holders on demand.
 /// </summary>
 public class ArrowPool : Component
 {
@@ -64,7 +65,10 @@ public class ArrowPool : Component
     {
         if (!FillsAhead || arrow is null)
             return;
-        var shortfall = Math.Min(Demand(), MaxAhead) - arrows.Count;
+        // While the level waits for its shot (after a restart: the earlier volleys took from
+        // the pool) the pool makes itself whole again, so the flight has nothing to make.
+        var target = GameManager.instance?.gameState == GameState.READY ? Math.Max(amount, Demand()) : Demand();
+        var shortfall = Math.Min(target, MaxAhead) - arrows.Count;
         if (shortfall <= 0)
             return;
         var batch = Math.Min(shortfall, Math.Max(MinBatch, (shortfall + SpreadFrames - 1) / SpreadFrames));
@@ -119,7 +123,7 @@ public class ArrowPool : Component
         if (registry is not null)
         {
             foreach (var a in fresh)
-                a?.IdentifyAhead(registry);
+                a?.PrepareAhead(registry);
             registry.Reserve(arrows.Count);
         }
         var volley = ArrowController.instance?.activeArrowList;

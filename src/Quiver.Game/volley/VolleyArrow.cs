@@ -35,7 +35,7 @@ public abstract class VolleyArrow : Component
 
     private ArrowProbe probe;
     private FlightLimit flight;
-    private bool identified; // given its ID ahead of its start hook (a pooled arrow)
+    private bool prepared; // its ID and mask made (ahead of its start hook, for a pooled arrow)
 
     /// <summary>The centre of the contact probe this tick.</summary>
     public Vector3 ProbeCenter
@@ -62,25 +62,30 @@ public abstract class VolleyArrow : Component
     protected override void Start()
     {
         var registry = ReferenceList.instance!;
-        if (!identified)
-            uniqueID = registry.InitiateComponent();
+        if (!prepared)
+            Prepare(registry);
         registry.AddReference((Group)(int)state, uniqueID, this);
         Enrol();
-        collisionMask = Layers.GetMask("Obstacle", "Enemy", "Gate");
         if (!isPopulated)
             position0 = Transform.Position;
     }
 
     /// <summary>
-    /// Takes the arrow's ID from the registry now rather than at its start hook: a pool makes
-    /// it once per arrow it holds, so that a gate handing out thousands makes none.
+    /// Does the start hook's preparation now (the registry ID, the probe's layers): a pool does
+    /// it once for each arrow it holds, so that a gate handing out thousands leaves their start
+    /// hooks only the filing.
     /// </summary>
-    internal void IdentifyAhead(ReferenceList registry)
+    internal void PrepareAhead(ReferenceList registry)
     {
-        if (identified || uniqueID.Length > 0)
-            return;
+        if (!prepared && uniqueID.Length == 0)
+            Prepare(registry);
+    }
+
+    private void Prepare(ReferenceList registry)
+    {
         uniqueID = registry.InitiateComponent();
-        identified = true;
+        collisionMask = Layers.GetMask("Obstacle", "Enemy", "Gate");
+        prepared = true;
     }
 
     /// <summary>Joins the volley's list, where the volley does not list its arrows itself.</summary>

@@ -21,6 +21,9 @@ public sealed class AutoplayBot : IInputEventSource
     private const float ShotDelaySeconds = 0.3f;
     private const float RelaunchSeconds = 0.75f;
     private const float TapIntervalSeconds = 0.1f;
+
+    /// <summary>How much later than its reaction time a slow hand's tap can land, seconds (its jitter and a frame).</summary>
+    private const float TapLandSlack = 0.07f;
     private const int TapHoldFrames = 2;
 
     private readonly CourseSurvey _course = new();
@@ -187,7 +190,11 @@ public sealed class AutoplayBot : IInputEventSource
             return;
         }
         _waitingSince = -1;
-        if (now - _lastTapAt >= TapIntervalSeconds && _pilot.WantsTap(controller, _course, Hand?.ExpectedDelay ?? 0f))
+        // A slow hand waits to see its last tap land (its delay, a little more or less) before
+        // judging the next: the volley it sees until then has not had that kick yet.
+        var delay = Hand?.ExpectedDelay ?? 0f;
+        var interval = delay > 0f ? Math.Max(TapIntervalSeconds, delay + TapLandSlack) : TapIntervalSeconds;
+        if (now - _lastTapAt >= interval && _pilot.WantsTap(controller, _course, delay))
             Tap(engine, now, into);
     }
 

@@ -8,8 +8,10 @@ namespace Quiver.Host;
 /// The bot's thumb in a tap level: it picks the height the volley should fly at where it
 /// is now (the middle of the next armed gate, well over the top of a wall in the way, and
 /// after the last gate low through the soldiers' ranks) and taps whenever the volley would
-/// sink below that height, or could climb to it with one more kick. Past the back rank it
-/// stops tapping and the volley comes down. Swinging obstacles it does not try to time.
+/// sink below that height, or could climb to it with one more kick. Under something that
+/// hangs over the road (a let-down grate) it keeps the top of the volley clear of it. Past
+/// the back rank it stops tapping and the volley comes down. Swinging obstacles it does not
+/// try to time.
 /// </summary>
 internal sealed class TapPilot
 {
@@ -45,11 +47,31 @@ internal sealed class TapPilot
     /// <summary>How far one more kick may take the top of the climb over the height.</summary>
     private const float Overshoot = 0.8f;
 
+    /// <summary>An obstacle whose foot is this far over the road hangs: the volley goes under it, not over.</summary>
+    private const float HangsAbove = 1.2f;
+
+    /// <summary>A hanging obstacle this many seconds of flight ahead already caps the height.</summary>
+    private const float RoofLead = 1f;
+
+    /// <summary>How far the top of the volley's middle hop stays under a hanging obstacle.</summary>
+    private const float RoofClearance = 0.45f;
+
+    /// <summary>How far one more kick may take the top of the climb over the height under a hanging obstacle.</summary>
+    private const float RoofOvershoot = 0.3f;
+
+    /// <summary>How far ahead in time the pilot looks at the fall of its lowest arrow.</summary>
+    private const float FloorGlance = 0.15f;
+
+    /// <summary>From this far before the front rank the lowest arrows may touch the road: a kick there would lift the cloud over the soldiers.</summary>
+    private const float FloorLead = 10f;
+
     /// <summary>How far ahead in time the pilot looks at its own fall.</summary>
     private const float Glance = 0.1f;
 
     private readonly List<TapMultiplierBehaviour> _gateScan = new();
     private readonly List<(TapMultiplierBehaviour Gate, Collider? Trigger)> _gates = new();
+    private readonly List<Collider> _partScan = new();
+    private readonly HashSet<Collider> _gateParts = new();
     private float _ground;
 
     public void Scan(Engine engine)
@@ -57,9 +79,15 @@ internal sealed class TapPilot
         _gates.Clear();
         _gateScan.Clear();
         engine.FindObjectsOfType(_gateScan);
+        _gateParts.Clear();
         foreach (var gate in _gateScan)
+        {
             _gates.Add((gate, gate.GetComponent<Collider>()));
+            gate.GetComponentsInChildren(_partScan, includeInactive: true);
+            _gateParts.UnionWith(_partScan);
+        }
         _gateScan.Clear();
+        _partScan.Clear();
         _ground = 0f;
         if (ArmyController.instance is { } army)
             foreach (var soldier in army.army)
@@ -93,22 +121,60 @@ internal sealed class TapPilot
         var lead = MathF.Max(1f, forwardSpeed * WallLead);
         foreach (var obstacle in course.Obstacles)
         {
-            if (!obstacle.Live || obstacle.Moves)
+            if (!obstacle.Live || obstacle.Moves || _gateParts.Contains(obstacle.Collider))
+                continue; // a gate's posts: the volley flies between them, through the gate
+            var box = obstacle.Now;
+            if (box.Max.Z < z || box.Min.Z > z + lead || box.Max.X < x - LineHalfWidth || box.Min.X > x + LineHalfWidth)
+                continue;
+            if (box.Min.Y > _ground + HangsAbove)
+                continue; // it hangs over the road: see Roof
+            target = MathF.Max(target ?? float.MinValue, box.Max.Y + WallClearance);
+        }
+        return target;
+    }
+
+    /// <summary>The foot of the lowest obstacle hanging over the volley's line ahead of <paramref name="z"/>; null when none.</summary>
+    public float? Roof(float x, float z, float forwardSpeed, CourseSurvey course)
+    {
+        float? roof = null;
+        var lead = MathF.Max(1f, forwardSpeed * RoofLead);
+        foreach (var obstacle in course.Obstacles)
+        {
+            if (!obstacle.Live || obstacle.Moves || _gateParts.Contains(obstacle.Collider))
                 continue;
             var box = obstacle.Now;
             if (box.Max.Z < z || box.Min.Z > z + lead || box.Max.X < x - LineHalfWidth || box.Min.X > x + LineHalfWidth)
                 continue;
-            if (box.Min.Y > (target ?? _ground + SweepHeight) + 2f)
-                continue; // overhead: a gantry's beam, not a wall
-            target = MathF.Max(target ?? float.MinValue, box.Max.Y + WallClearance);
+            if (box.Min.Y > _ground + HangsAbove)
+                roof = MathF.Min(roof ?? float.MaxValue, box.Min.Y);
         }
-        return target;
+        return roof;
+    }
+
+    // Under a roof the volley's middle keeps low enough that its top arrows clear it at the top
+    // of a hop, and high enough that its lowest ones clear the road at the bottom of one; when
+    // the cloud is too deep for the gap, it splits the difference.
+    private float UnderRoof(float height, float roof, float above, float below)
+    {
+        var highest = roof - above - RoofClearance;
+        var lowest = _ground + below + RoadClearance + Hop;
+        return highest < lowest ? 0.5f * (highest + lowest) : MathF.Min(height, highest);
     }
 
     // The run in (depth: how far the volley's lowest arrow hangs under its middle): low enough that the lower arrows clear the road, a little lower and sinking
     // into the ranks so that arrows meet soldiers all the way across the block; past the
     // last rank, no more taps, and the volley comes down.
     private float? RunInHeight(float z, float depth)
+    {
+        var (front, back) = Ranks();
+        if (z > back + PastArmy)
+            return null;
+        // A cloud grown deep by the gates flies higher on the way, so its lowest arrows keep off the road.
+        return _ground + (z < front - SweepLead ? MathF.Max(ApproachHeight, depth + RoadClearance) : SweepHeight);
+    }
+
+    // The z of the front and back rank of the soldiers still standing.
+    private static (float Front, float Back) Ranks()
     {
         var back = float.MinValue;
         var front = float.MaxValue;
@@ -119,23 +185,20 @@ internal sealed class TapPilot
                     back = MathF.Max(back, s.Transform.Position.Z);
                     front = MathF.Min(front, s.Transform.Position.Z);
                 }
-        if (z > back + PastArmy)
-            return null;
-        // A cloud grown deep by the gates flies higher on the way, so its lowest arrows keep off the road.
-        return _ground + (z < front - SweepLead ? MathF.Max(ApproachHeight, depth + RoadClearance) : SweepHeight);
+        return (front, back);
     }
 
     // Gravity pulls the volley down and each tap kicks it up, so it flies in small hops:
     // tap when it is sinking under the height, or when it is too low even at the top of its
     // climb and one more kick would not take it too far over.
-    private static bool NeedsTap(float y, float up, float height, ArrowTapController controller)
+    private static bool NeedsTap(float y, float up, float height, float overshoot, ArrowTapController controller)
     {
         var g = MathF.Max(0.01f, controller.gravity);
         if (up <= 0f)
             return y + up * Glance - 0.5f * g * Glance * Glance < height - Hop;
         var top = y + up * up / (2f * g);
         var kicked = up + controller.tapPower;
-        return top < height - Hop && y + kicked * kicked / (2f * g) <= height + Overshoot;
+        return top < height - Hop && y + kicked * kicked / (2f * g) <= height + overshoot;
     }
 
     /// <summary>
@@ -151,6 +214,7 @@ internal sealed class TapPilot
         var sum = Vector3.Zero;
         var live = 0;
         var low = float.MaxValue;
+        var high = float.MinValue;
         for (var i = 0; i < arrows.Count; i++)
         {
             if (arrows[i].Alive() is not { } arrow)
@@ -158,6 +222,7 @@ internal sealed class TapPilot
             var p = arrow.Transform.Position;
             sum += p;
             low = MathF.Min(low, p.Y);
+            high = MathF.Max(high, p.Y);
             live++;
         }
         if (live == 0)
@@ -168,13 +233,20 @@ internal sealed class TapPilot
         if (lookAhead > 0f)
         {
             // Where the falling volley will be when the tap lands.
-            middle.Y += up * lookAhead - 0.5f * controller.gravity * lookAhead * lookAhead;
+            var fall = up * lookAhead - 0.5f * controller.gravity * lookAhead * lookAhead;
+            middle.Y += fall;
+            low += fall;
+            high += fall;
             middle.Z += controller.forwardSpeed * lookAhead;
             up -= controller.gravity * lookAhead;
         }
         var target = TargetHeight(middle.X, middle.Z, controller.forwardSpeed, course) ?? RunInHeight(middle.Z, depth);
         if (target is not { } height)
             return false; // past the army: let it come down
-        return NeedsTap(middle.Y, up, height, controller);
+        if (Roof(middle.X, middle.Z, controller.forwardSpeed, course) is { } roof)
+            return NeedsTap(middle.Y, up, UnderRoof(height, roof, high - middle.Y, depth), RoofOvershoot, controller);
+        if (up < 0f && low + up * FloorGlance < _ground + RoadClearance && middle.Z < Ranks().Front - FloorLead)
+            return true; // on the way, the lowest arrows are about to touch the road
+        return NeedsTap(middle.Y, up, height, Overshoot, controller);
     }
 }

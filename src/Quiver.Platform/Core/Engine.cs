@@ -36,6 +36,12 @@ public sealed partial class Engine : IDisposable
     /// <summary>The engine most recently created or stepped on this thread.</summary>
     public static Engine? Current => _current;
 
+    /// <summary>
+    /// Makes this engine the current one of the calling thread, as creating it did on its own:
+    /// for an engine made on a worker (start-up loads the content there) and run on another thread.
+    /// </summary>
+    public void MakeCurrent() => _current = this;
+
     public EngineOptions Options { get; }
 
     /// <summary>The types content files may name: the engine layer's and the options' content assemblies'.</summary>

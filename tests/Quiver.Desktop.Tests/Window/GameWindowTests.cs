@@ -55,6 +55,20 @@ public sealed partial class GameWindowTests : IDisposable
         Assert.True(r > 120 && g < 60 && b < 60, $"the top right corner is ({r}, {g}, {b}), not the error panel's red");
     }
 
+    [DisplayFact]
+    public void A_broken_build_list_ends_the_run_with_its_file_and_line_though_the_window_opened_beside_the_loading()
+    {
+        _fx.Write("content/build.yaml", "scenes: [range\n");
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var window = new RunOptions { ContentDir = _fx.PathOf("content"), Frames = 5, DataDir = _fx.DataDir, Msaa = false };
+
+        var code = QuiverCli.Guarded(error, () => WindowRunner.Run(window, output, error));
+
+        Assert.Equal(ExitCodes.Failed, code);
+        Assert.Matches(@"^quiver: content error: .*build\.yaml:2: bad YAML", error.ToString());
+    }
+
     private static bool ColumnHas(RgbaPixels pixels, float fraction, Func<int, int, int, bool> match)
     {
         var x = (int)(fraction * pixels.Width);

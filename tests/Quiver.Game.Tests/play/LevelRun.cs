@@ -12,13 +12,13 @@ internal sealed class LevelRun : IDisposable
 {
     public static string ContentRoot { get; } = FindContent();
 
-    private LevelRun(string dataFolder, AutoplayBot bot, bool ownsFolder)
+    private LevelRun(string dataFolder, AutoplayBot bot, bool ownsFolder, IInputEventSource? input = null)
     {
         DataFolder = dataFolder;
         _ownsFolder = ownsFolder;
         Bot = bot;
         var options = new RunOptions { Headless = true, DataDir = dataFolder, ContentDir = ContentRoot };
-        Session = GameSession.Open(options, TextWriter.Null, headless: true, _ => bot);
+        Session = GameSession.Open(options, TextWriter.Null, headless: true, _ => input ?? bot);
     }
 
     private readonly bool _ownsFolder;
@@ -34,6 +34,10 @@ internal sealed class LevelRun : IDisposable
     /// <summary>A first launch: an empty data folder.</summary>
     public static LevelRun Launch(AutoplayBot? bot = null) =>
         new(Directory.CreateTempSubdirectory("quiver-levels-").FullName, bot ?? new AutoplayBot(), ownsFolder: true);
+
+    /// <summary>A first launch whose input is <paramref name="input"/> (the bot seen through a hand, say); the run is judged by <paramref name="bot"/>.</summary>
+    public static LevelRun Launch(AutoplayBot bot, IInputEventSource input) =>
+        new(Directory.CreateTempSubdirectory("quiver-levels-").FullName, bot, ownsFolder: true, input);
 
     /// <summary>A launch on a data folder the caller keeps (and deletes): launch again on it to see what the last run left.</summary>
     public static LevelRun On(string dataFolder, AutoplayBot? bot = null) => new(dataFolder, bot ?? new AutoplayBot(), ownsFolder: false);

@@ -10,10 +10,22 @@ namespace Quiver.Game.Tests;
 /// </summary>
 public class TapLevelContentTests
 {
+    /// <summary>The build indices of the levels built on the tap rig.</summary>
+    public static TheoryData<int> TapLevels()
+    {
+        var levels = new TheoryData<int>();
+        var content = new ContentLibrary(LevelRun.ContentRoot);
+        for (var index = 1; index < content.BuildList.Count; index++)
+        {
+            var scene = File.ReadAllText(Path.Combine(LevelRun.ContentRoot, "scenes", content.BuildList[index] + ".yaml"));
+            if (scene.Contains("template: tap-rig", StringComparison.Ordinal))
+                levels.Add(index);
+        }
+        return levels;
+    }
+
     [Theory]
-    [InlineData(13)]
-    [InlineData(14)]
-    [InlineData(15)]
+    [MemberData(nameof(TapLevels))]
     public void The_level_is_a_tap_level_wired_for_its_tap_volley(int buildIndex)
     {
         var capture = new CaptureSink();
@@ -37,7 +49,7 @@ public class TapLevelContentTests
             engine.StepFrames(10);
 
             var volley = ArrowTapController.instance!;
-            Assert.Equal($"tap{buildIndex}", engine.Scenes.ActiveSceneName);
+            Assert.Equal(content.BuildList[buildIndex], engine.Scenes.ActiveSceneName);
             Assert.Equal(Movement.TAP, ArrowController.instance!.movement);
             Assert.Same(volley.SceneObject, ArrowRestarter.instance!.SceneObject);
             Assert.Same(volley.Transform, CamFollow.Instance!.target);

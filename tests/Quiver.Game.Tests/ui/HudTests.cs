@@ -166,6 +166,44 @@ public class HudTests
     }
 
     [Theory]
+    [InlineData(540, 960)] // portrait: the layout is 1080 units wide either way
+    [InlineData(1280, 960)] // wide: the canvas fits by its height, 1920 units tall
+    public void A_currency_icon_starts_on_the_screen_point_it_was_sent_from_whatever_the_window_shape(int width, int height)
+    {
+        using var world = new TestWorld();
+        world.Engine.Screen.Resize(width, height);
+        UICollectiblesHandler hud = null!;
+        SceneObject container = null!, target = null!;
+        world.Load(e =>
+        {
+            var canvas = e.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>().fitHeight = true;
+            container = e.CreateObject("Collectibles", canvas.Transform);
+            container.AddComponent<RectTransform>().pivot = Vector2.Zero;
+            var rect = container.GetComponent<RectTransform>()!;
+            rect.anchorMin = rect.anchorMax = Vector2.Zero;
+            rect.sizeDelta = Vector2.Zero;
+            target = e.CreateObject("Coin", canvas.Transform);
+            var icon = e.CreateTemplate("Icon");
+            icon.AddComponent<RectTransform>();
+            icon.AddComponent<UIMoveFromTo>().time = 0.5f;
+            hud = e.Add<UICollectiblesHandler>("Hud", Vector3.Zero, h =>
+            {
+                h.UICollectible = icon;
+                h.UICollectibleContainer = container;
+                h.collectibleDestinationPoint = target;
+            });
+        });
+        world.StepSeconds(0.1f);
+        world.Engine.UI.UpdateLayout(); // as drawing does each frame: the container to its corner
+
+        hud.CreateUICollectible(new Vector3(100f, 200f, 0f));
+
+        Assert.Equal(1, container.Transform.ChildCount);
+        Assert.Equal(new Vector3(100f, 200f, 0f), container.Transform.GetChild(0).Position, new Vector3Comparer(0.01f));
+    }
+
+    [Theory]
     [InlineData(0.02f, 1f, "50")]
     [InlineData(0.03f, 1f, "33")]
     [InlineData(0.02f, 0.25f, "50")] // real time: slow motion does not change it

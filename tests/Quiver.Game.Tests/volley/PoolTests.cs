@@ -60,6 +60,25 @@ public class PoolTests
     }
 
     [Fact]
+    public void After_a_restart_the_pool_makes_itself_whole_again_before_the_next_shot()
+    {
+        // The arrow rests on the ground: the volley is down at once, and the army stands.
+        using var level = new TestLevel { PoolAmount = 5, FirstArrowAt = new Vector3(0f, 0.1f, 0f) };
+        level.Extra.Add((e, l) => l.Soldier(e, new Vector3(0f, 0f, 40f)));
+        level.Load();
+        level.Step();
+        level.Game.LevelInGame();
+        for (var i = 0; i < 3; i++)
+            level.Engine.Destroy(level.Pool.GiveArrow(new Vector3(0f, 5f, 50f), Quaternion.Identity));
+        level.StepSeconds(0.5f);
+        Assert.Equal(2, level.Pool.Count); // in flight nothing ahead asks for more
+        level.StepSeconds(1f);
+        Assert.Equal(GameState.READY, level.Game.gameState);
+        Assert.Equal(5, level.Pool.Count);
+        Assert.Equal(0, level.Pool.MadeOnDemand);
+    }
+
+    [Fact]
     public void A_gate_taking_holders_from_the_pool_allocates_nothing_for_them_start_hooks_included()
     {
         // 300 arrows each time the gate fires, from a pool that holds them all.

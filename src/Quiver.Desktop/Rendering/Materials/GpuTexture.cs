@@ -42,14 +42,21 @@ public sealed class GpuTexture : IDisposable
         return FromImage(image);
     }
 
-    /// <summary>Uploads and unloads <paramref name="image"/>.</summary>
-    internal static GpuTexture FromImage(Image image)
+    /// <summary>Uploads and unloads <paramref name="image"/>, its mipmaps made on the CPU (see <see cref="Mipmapped"/>).</summary>
+    internal static GpuTexture FromImage(Image image) => new(Mipmapped(image));
+
+    /// <summary>
+    /// Uploads <paramref name="image"/> with a mipmap chain made on the CPU, trilinear, and unloads it.
+    /// The GL driver's own mipmap generation costs software GL 60-100 ms the first time for each
+    /// pixel format (it builds a blit shader): two of those came in the start-up's way.
+    /// </summary>
+    internal static Texture2D Mipmapped(Image image)
     {
+        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        return new GpuTexture(texture);
+        return texture;
     }
 
     public void Dispose()

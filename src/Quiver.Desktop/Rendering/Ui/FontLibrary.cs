@@ -1,13 +1,13 @@
-using Quiver.Platform;
 using Raylib_cs;
 
 namespace Quiver.Desktop.Rendering;
 
 /// <summary>
 /// One typeface rasterised at a few sizes; text picks the smallest size at least as big as it is
-/// drawn, so glyphs are only ever scaled down. Needs an open window.
+/// drawn, so glyphs are only ever scaled down. Needs an open window; the rasterising before the
+/// upload does not (<see cref="FontRaster"/>).
 /// </summary>
-public sealed class FontLibrary : IDisposable
+public sealed unsafe class FontLibrary : IDisposable
 {
     /// <summary>The game's face, under content/fonts.</summary>
     public const string GameFontFile = "Comfortaa-Bold.ttf";
@@ -18,33 +18,36 @@ public sealed class FontLibrary : IDisposable
 
     private FontLibrary(GpuFont[] fonts) => this.fonts = fonts;
 
-    /// <summary>Rasterises <paramref name="ttfPath"/> at <paramref name="sizes"/> (a few defaults when empty).</summary>
-    public static FontLibrary Load(string ttfPath, params int[] sizes)
+    /// <summary>Rasterises <paramref name="ttfPath"/> at <paramref name="sizes"/> (a few defaults when empty) and uploads it.</summary>
+    public static FontLibrary Load(string ttfPath, params int[] sizes) => Upload(Rasterise(ttfPath, sizes));
+
+    /// <summary>The CPU half of <see cref="Load"/>, on any thread, the window open or not.</summary>
+    public static FontRaster Rasterise(string ttfPath, params int[] sizes) =>
+        FontRaster.Rasterise(ttfPath, sizes.Length > 0 ? sizes : DefaultSizes, Codepoints());
+
+    /// <summary>Uploads the atlases of <paramref name="raster"/>, which the fonts then own.</summary>
+    public static FontLibrary Upload(FontRaster raster)
     {
-        if (!File.Exists(ttfPath))
+        var atlases = raster.Atlases;
+        var fonts = new GpuFont[atlases.Length];
+        for (var i = 0; i < atlases.Length; i++)
         {
-            throw new FileNotFoundException($"{ttfPath}: font file not found", ttfPath);
-        }
-        // The rasteriser trusts every offset in the file: a damaged font would crash it.
-        if (FontFileCheck.Problem(File.ReadAllBytes(ttfPath)) is { } problem)
-        {
-            throw new InvalidDataException($"{ttfPath}: a damaged font ({problem})");
-        }
-        var chosen = sizes.Length > 0 ? (int[])sizes.Clone() : DefaultSizes;
-        Array.Sort(chosen);
-        var codepoints = Codepoints();
-        var fonts = new GpuFont[chosen.Length];
-        for (var i = 0; i < chosen.Length; i++)
-        {
-            var font = Raylib.LoadFontEx(ttfPath, chosen[i], codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            var atlas = atlases[i];
+            var texture = Raylib.LoadTextureFromImage(atlas.Image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            var font = new Font
             {
-                throw new InvalidDataException($"{ttfPath}: not a font raylib can read");
-            }
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            fonts[i] = new GpuFont(font, chosen[i], owned: true);
+                BaseSize = atlas.Size,
+                GlyphCount = atlas.Count,
+                GlyphPadding = FontRaster.GlyphPadding,
+                Texture = texture,
+                Recs = atlas.Recs,
+                Glyphs = atlas.Glyphs,
+            };
+            Raylib.UnloadImage(atlas.Image);
+            fonts[i] = new GpuFont(font, atlas.Size, owned: true);
         }
+        raster.Take();
         return new FontLibrary(fonts);
     }
 
@@ -52,7 +55,14 @@ public sealed class FontLibrary : IDisposable
     /// The font at <paramref name="ttfPath"/>, or raylib's built-in one with one warning when it
     /// is missing (null), unreadable or damaged: text stays readable and the game plays on.
     /// </summary>
-    public static FontLibrary LoadOrBuiltIn(string? ttfPath, Action<string> warn)
+    public static FontLibrary LoadOrBuiltIn(string? ttfPath, Action<string> warn) =>
+        UploadOrBuiltIn(ttfPath, () => Rasterise(ttfPath!), warn);
+
+    /// <summary>
+    /// As <see cref="LoadOrBuiltIn"/>, with the rasterising done (or being done) elsewhere:
+    /// <paramref name="raster"/> gives its result or throws what it met.
+    /// </summary>
+    public static FontLibrary UploadOrBuiltIn(string? ttfPath, Func<FontRaster> raster, Action<string> warn)
     {
         if (ttfPath is null)
         {
@@ -61,7 +71,7 @@ public sealed class FontLibrary : IDisposable
         }
         try
         {
-            return Load(ttfPath);
+            return Upload(raster());
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
