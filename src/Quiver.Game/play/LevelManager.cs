@@ -38,10 +38,11 @@ public class LevelManager : Component, IContentCheck
 
     protected override void Start()
     {
-        // Never load a build index the build list doesn't have: past its end, or with no
-        // level at all, the build list's own scenes are the levels.
+        // The build list's scenes are the levels: never load a build index it doesn't have,
+        // and never leave out one it has (a count left behind when a level was added would
+        // keep that level out of play and out of the fake-level rotation).
         var scenes = Engine.Scenes.SceneCountInBuildSettings;
-        if (levelCount > scenes || levelCount < 2)
+        if (levelCount != scenes || levelCount < 2)
         {
             Log.Warning(scenes < 2 ? $"levelCount {levelCount}, and the build list has no level after the start-up scene"
                 : $"levelCount {levelCount} does not fit the build list's {scenes} scenes: playing levels 1 to {scenes - 1}");

@@ -232,12 +232,12 @@ internal sealed class TapPilot
         var up = controller.UpSpeed;
         if (lookAhead > 0f)
         {
-            // Where the falling volley will be when the tap lands.
+            // How high and how fast the falling volley will be when the tap lands; the course
+            // is read where the volley is now, so that it holds a gate's height until it is through.
             var fall = up * lookAhead - 0.5f * controller.gravity * lookAhead * lookAhead;
             middle.Y += fall;
             low += fall;
             high += fall;
-            middle.Z += controller.forwardSpeed * lookAhead;
             up -= controller.gravity * lookAhead;
         }
         var target = TargetHeight(middle.X, middle.Z, controller.forwardSpeed, course) ?? RunInHeight(middle.Z, depth);

@@ -12,13 +12,15 @@ internal sealed class LevelRun : IDisposable
 {
     public static string ContentRoot { get; } = FindContent();
 
-    private LevelRun(string dataFolder, AutoplayBot bot, bool ownsFolder, IInputEventSource? input = null)
+    private LevelRun(string dataFolder, AutoplayBot bot, bool ownsFolder, IInputEventSource? input = null, int? seed = null,
+        AutoplayPlayer player = AutoplayPlayer.Strong)
     {
         DataFolder = dataFolder;
         _ownsFolder = ownsFolder;
         Bot = bot;
-        var options = new RunOptions { Headless = true, DataDir = dataFolder, ContentDir = ContentRoot };
-        Session = GameSession.Open(options, TextWriter.Null, headless: true, _ => input ?? bot);
+        var options = new RunOptions { Headless = true, DataDir = dataFolder, ContentDir = ContentRoot, Seed = seed, Player = player };
+        var source = input ?? AutoplayRunner.Hand(bot, options);
+        Session = GameSession.Open(options, TextWriter.Null, headless: true, _ => source);
     }
 
     private readonly bool _ownsFolder;
@@ -34,6 +36,10 @@ internal sealed class LevelRun : IDisposable
     /// <summary>A first launch: an empty data folder.</summary>
     public static LevelRun Launch(AutoplayBot? bot = null) =>
         new(Directory.CreateTempSubdirectory("quiver-levels-").FullName, bot ?? new AutoplayBot(), ownsFolder: true);
+
+    /// <summary>A first launch with the weak player (the bot through a human hand) at the input, on <paramref name="seed"/>.</summary>
+    public static LevelRun Weak(int seed) =>
+        new(Directory.CreateTempSubdirectory("quiver-levels-").FullName, new AutoplayBot(), ownsFolder: true, seed: seed, player: AutoplayPlayer.Weak);
 
     /// <summary>A first launch whose input is <paramref name="input"/> (the bot seen through a hand, say); the run is judged by <paramref name="bot"/>.</summary>
     public static LevelRun Launch(AutoplayBot bot, IInputEventSource input) =>

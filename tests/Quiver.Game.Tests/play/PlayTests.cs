@@ -229,6 +229,7 @@ public class PlayTests
 
     [Theory]
     [InlineData(4)]
+    [InlineData(2)] // a level added to the build list, the count left behind
     [InlineData(0)]
     [InlineData(-3)]
     [InlineData(int.MaxValue)]

@@ -81,6 +81,23 @@ public class ProgressionTests
         Assert.Equal(played[^1].Result == RunResult.Win ? last + 4 : last + 3, run.StoredLevel);
     }
 
+    [Fact]
+    public void The_fake_levels_past_the_last_scene_draw_from_every_level_of_the_build_list()
+    {
+        using var run = LevelRun.Launch();
+        var last = run.Engine.Scenes.SceneCountInBuildSettings - 1;
+        run.Engine.Settings.SetInt(LevelManager.LevelKey, last + 1);
+        run.Start();
+        var manager = LevelManager.Instance!;
+        var drawn = new SortedSet<int>();
+        for (var win = 0; win < 40 * last; win++)
+        {
+            manager.LevelCompleted(); // each win draws the next fake level (and loads nothing)
+            drawn.Add(manager.fakeLevel);
+        }
+        Assert.Equal(Enumerable.Range(1, last), drawn);
+    }
+
     private static GameSession StartAt(LevelRun run, int level = 1)
     {
         run.Engine.Settings.SetInt(LevelManager.LevelKey, level);
