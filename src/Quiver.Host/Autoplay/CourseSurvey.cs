@@ -50,6 +50,8 @@ internal sealed class CourseSurvey
     internal sealed class GateView
     {
         private const float HalfWidth = 1.7f;
+        private const float PostX = 1.82f;
+        private const float PostHalf = 0.15f;
         private readonly Collider? _trigger;
         private readonly MultiplierMovement? _slide;
 
@@ -65,6 +67,11 @@ internal sealed class CourseSurvey
         public float Z => Gate.Transform.Position.Z;
 
         public float HalfSpan => HalfWidth * Gate.Transform.LocalScale.X;
+
+        /// <summary>How far each post stands from the gate's middle, and half its width.</summary>
+        public float PostOffset => PostX * Gate.Transform.LocalScale.X;
+
+        public float PostHalfWidth => PostHalf * Gate.Transform.LocalScale.X;
 
         /// <summary>Armed: its trigger still on (a fired gate is off until the next volley).</summary>
         public bool Armed => !Gate.IsDestroyed && _trigger is { Enabled: true } && Gate.SceneObject.ActiveInHierarchy;
