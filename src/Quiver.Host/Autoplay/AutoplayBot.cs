@@ -6,8 +6,8 @@ namespace Quiver.Host;
 /// <summary>
 /// A player made of input events: it presses the ready screen to fire a volley, holds the
 /// finger down and drags it sideways to steer the volley into the lane it has picked
-/// (<see cref="LanePlanner"/>), lets go when the volley is down, and taps Continue on the
-/// success screen. In a tap level it taps instead: to launch each volley, and to keep it at
+/// (<see cref="LanePlanner"/>), lets go when the volley is down, taps Continue on the
+/// success screen and, after a loss, goes on to the next level (<see cref="LevelJump"/>). In a tap level it taps instead: to launch each volley, and to keep it at
 /// the height its <see cref="TapPilot"/> picks. It reads the scene as a player reads the
 /// screen, and reaches the game only through the touches it makes.
 /// </summary>
@@ -39,7 +39,7 @@ public sealed class AutoplayBot : IInputEventSource
     private float _fingerY;
     private double _readySince = -1;
     private double _resultSince = -1;
-    private bool _continueTapped;
+    private bool _movedOn;
     private long _lastFrame;
     private double _lockedAt = -1;
     private bool _shotTaken;
@@ -63,8 +63,8 @@ public sealed class AutoplayBot : IInputEventSource
     /// <summary>The longest real time between two frames while a volley flew (window runs: drawing included).</summary>
     public double WorstFlyingFrameMs { get; private set; }
 
-    /// <summary>True once the bot has pressed Continue on this level's success screen.</summary>
-    public bool ContinueTapped => _continueTapped;
+    /// <summary>True once the bot has left this level's result: Continue pressed after a win, the level jump after a loss.</summary>
+    public bool MovedOn => _movedOn;
 
     public void Collect(Engine engine, List<InputEvent> into)
     {
@@ -77,7 +77,7 @@ public sealed class AutoplayBot : IInputEventSource
             _tapHeldFrames = -1;
             _waitingSince = -1;
             _readySince = _resultSince = -1;
-            _continueTapped = false;
+            _movedOn = false;
             Release(into);
         }
         _course.Sample();
@@ -116,8 +116,8 @@ public sealed class AutoplayBot : IInputEventSource
                 Release(into);
                 if (_resultSince < 0)
                     _resultSince = now;
-                if (game.gameState == GameState.WIN && !_continueTapped && now - _resultSince >= ContinueSeconds)
-                    TapContinue(engine, into);
+                if (!_movedOn && now - _resultSince >= ContinueSeconds)
+                    MoveOn(engine, game.gameState, into);
                 break;
         }
     }
@@ -231,15 +231,24 @@ public sealed class AutoplayBot : IInputEventSource
         return MathF.Max(1e-5f, MathF.Abs(k));
     }
 
-    private void TapContinue(Engine engine, List<InputEvent> into)
+    // A win: Continue on the success screen. A loss: on to the next level, as the debug
+    // panel's level jump takes a tester there (a retry would replay the same level).
+    private void MoveOn(Engine engine, GameState state, List<InputEvent> into)
     {
-        var button = ContinueButton.Find(engine);
-        if (button is null)
+        if (state == GameState.FAIL)
+        {
+            if (LevelManager.Instance is { } manager)
+            {
+                LevelJump.PastLoss(manager);
+                _movedOn = true;
+            }
             return;
-        var at = button.Value;
+        }
+        if (state != GameState.WIN || ContinueButton.Find(engine) is not { } at)
+            return;
         into.Add(InputEvent.Down(0, at.X, at.Y));
         into.Add(InputEvent.Up(0, at.X, at.Y));
-        _continueTapped = true;
+        _movedOn = true;
     }
 
     private void TimeFrame()

@@ -8,8 +8,8 @@ namespace Quiver.Host;
 /// <summary>
 /// <c>--autoplay</c>: the game from its start-up scene with the bot's hand on the input, a
 /// run of levels in a row. The stored level is set to the first level before the start;
-/// the bot fires, steers and taps Continue; after a loss the run moves on through the level
-/// manager's level jump (the debug panel's control). Each level ends with its result line;
+/// the bot fires, steers, taps Continue after a win and, after a loss, moves on through the
+/// level manager's level jump (the debug panel's control), in the window as headless. Each level ends with its result line;
 /// the run ends with the table, the wall time and the peak memory. After the first level
 /// and every 50th a "soak:" line samples the memory, the scene and the log's errors.
 /// </summary>
@@ -152,24 +152,17 @@ public static class AutoplayRunner
         }
     }
 
-    // A won level goes on through the bot's Continue; without a Continue button on screen,
-    // or after a loss, through the level manager (as its debug controls would).
+    // A won level goes on through the bot's Continue, a lost one through the bot's level
+    // jump; where the bot has not moved on (no Continue button on screen), the runner does.
     private static void MoveOn(LevelRecord record, AutoplayBot bot)
     {
+        if (bot.MovedOn)
+            return;
         var manager = LevelManager.Instance ?? throw new InvalidOperationException("autoplay needs the start-up scene's level manager");
         if (record.Result == RunResult.Win)
-        {
-            if (!bot.ContinueTapped)
-                manager.LoadScene();
-        }
+            manager.LoadScene();
         else
-        {
-            // Past the last level scene the jump keeps the fake level drawn, and the run would
-            // play the lost scene again: it moves on to a fresh draw, as a win would.
-            if (manager.currentLevel + 1 >= manager.levelCount)
-                manager.fakeLevel = -1;
-            manager.HackChangeLevel(1);
-        }
+            LevelJump.PastLoss(manager);
     }
 
     /// <summary>Passes the log's warnings and errors on; the rest stays in the log file.</summary>

@@ -59,8 +59,9 @@ internal sealed class LanePlanner
         _army.Read(army);
         _volleysLeft = ArrowRestarter.instance?.arrowCount ?? 0;
         var gatesLeft = GatesAhead(volley, course, reach);
-        // The army counts once it is near, and as soon as the last gate is behind the volley.
-        var armyInPlay = _army.Count > 0 && (_army.FrontZ < volley.FrontZ + reach || !gatesLeft);
+        // The army counts once it is near, as soon as the last gate is behind the volley, and
+        // all the way in the last volley, where the gates are only a means to the soldiers.
+        var armyInPlay = _army.Count > 0 && (_army.FrontZ < volley.FrontZ + reach || !gatesLeft || _volleysLeft == 0);
         var horizon = armyInPlay ? MathF.Max(reach, _army.FrontZ + 1f - volley.Z) : reach;
         var flight = new Flight(ArrowController.instance, army);
         var best = volley.TargetX;
