@@ -75,7 +75,9 @@ internal sealed class TapPilot
     private readonly List<(TapMultiplierBehaviour Gate, Collider? Trigger)> _gates = new();
     private readonly List<Collider> _partScan = new();
     private readonly HashSet<Collider> _gateParts = new();
+    private readonly List<Collider> _groundScan = new();
     private float _ground;
+    private float _road;
 
     public void Scan(Engine engine)
     {
@@ -91,7 +93,16 @@ internal sealed class TapPilot
         }
         _gateScan.Clear();
         _partScan.Clear();
-        _ground = 0f;
+        // The road: the top of the course's ground (the army may stand higher, on a rise).
+        _road = float.MaxValue;
+        engine.FindObjectsOfType(_groundScan);
+        foreach (var collider in _groundScan)
+            if (!collider.isTrigger && collider.CompareTag("Ground"))
+                _road = MathF.Min(_road, collider.Bounds.Max.Y);
+        _groundScan.Clear();
+        if (_road == float.MaxValue)
+            _road = 0f;
+        _ground = _road;
         if (ArmyController.instance is { } army)
             foreach (var soldier in army.army)
                 if (soldier.Alive() is not null)
@@ -139,7 +150,7 @@ internal sealed class TapPilot
             var box = obstacle.Now;
             if (box.Max.Z < z || box.Min.Z > z + lead || box.Max.X < x - LineHalfWidth || box.Min.X > x + LineHalfWidth)
                 continue;
-            if (box.Min.Y > _ground + HangsAbove && !(target > box.Max.Y))
+            if (box.Min.Y > _road + HangsAbove && !(target > box.Max.Y))
                 continue; // it hangs over the road and over the gate: see Roof
             target = MathF.Max(target ?? float.MinValue, box.Max.Y + WallClearance);
         }
@@ -170,7 +181,7 @@ internal sealed class TapPilot
             var box = obstacle.Now;
             if (box.Max.Z < z || box.Min.Z > z + lead || box.Max.X < x - LineHalfWidth || box.Min.X > x + LineHalfWidth)
                 continue;
-            if (box.Min.Y > _ground + HangsAbove && box.Max.Y >= height)
+            if (box.Min.Y > _road + HangsAbove && box.Max.Y >= height)
                 roof = MathF.Min(roof ?? float.MaxValue, box.Min.Y);
         }
         return roof;
@@ -182,7 +193,7 @@ internal sealed class TapPilot
     private float UnderRoof(float height, float roof, float above, float below)
     {
         var highest = roof - above - RoofClearance;
-        var lowest = _ground + below + RoadClearance + Hop;
+        var lowest = _road + below + RoadClearance + Hop;
         return highest < lowest ? 0.5f * (highest + lowest) : MathF.Min(height, highest);
     }
 
@@ -270,7 +281,7 @@ internal sealed class TapPilot
             return false; // past the army: let it come down
         if (Roof(middle.X, middle.Z, controller.forwardSpeed, course, height) is { } roof)
             return NeedsTap(middle.Y, up, UnderRoof(height, roof, high - middle.Y, depth), RoofOvershoot, controller);
-        if (up < 0f && low + up * FloorGlance < _ground + RoadClearance && middle.Z < Ranks().Front - FloorLead)
+        if (up < 0f && low + up * FloorGlance < _road + RoadClearance && middle.Z < Ranks().Front - FloorLead)
             return true; // on the way, the lowest arrows are about to touch the road
         return NeedsTap(middle.Y, up, height, Overshoot, controller);
     }

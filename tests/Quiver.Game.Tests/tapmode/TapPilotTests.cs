@@ -11,7 +11,7 @@ public class TapPilotTests
 {
     // A grate whose foot hangs 3.4 m over the road at z 15, a wall 1.8 m high at z 30, and at
     // z 50 a gate whose middle is 2 m up, with a solid post at x 2.
-    private static TapLevel Course()
+    private static TapLevel Course(float armyY = 0f)
     {
         var level = new TapLevel();
         level.Extra.Add((e, l) =>
@@ -20,9 +20,19 @@ public class TapPilotTests
             e.Box("Wall", new Vector3(0f, 0.9f, 30f), new Vector3(9.4f, 1.8f, 0.6f), "Obstacle", "Obstacle");
             var gate = l.Gate(e, Operation.ADD, 5, new Vector3(0f, 2f, 50f));
             e.Box("Post", new Vector3(2f, 2.2f, 50f), new Vector3(0.3f, 4.4f, 0.3f), "Obstacle", "Obstacle", parent: gate.Transform);
-            l.Soldier(e, new Vector3(0f, 0f, l.ArmyZ));
+            l.Soldier(e, new Vector3(0f, armyY, l.ArmyZ));
         });
         return level.Load();
+    }
+
+    [Fact]
+    public void With_the_army_up_on_a_rise_the_grate_still_hangs_over_the_road()
+    {
+        using var level = Course(armyY: 2.4f);
+        var (course, pilot) = Read(level);
+
+        Assert.Null(pilot.TargetHeight(0f, 10f, 8f, course));
+        Near(3.4f, pilot.Roof(0f, 10f, 8f, course));
     }
 
     public static TheoryData<float, float, float?, float?> Heights() => new()
