@@ -5,16 +5,18 @@ namespace Quiver.Game;
 
 /// <summary>
 /// A soldier's fall without physics, for the dead past the ragdolls' limit: his animator plays
-/// the "Fall" state (the knees give, the body topples backwards and lies on the ground), a
-/// little faster or slower than authored, and the whole body turns about its feet as it goes
-/// down, toward where the arrow pushed it and a few tens of degrees either way, so that a rank
-/// falling together does not fall as one. The limbs stay frozen colliders that the animation
+/// the "Fall" state (the knees give, the body topples backwards and lies on the ground) or, one
+/// time in three where the animator has it, "FallForward" (he kneels and pitches onto his
+/// front), a little faster or slower than authored, and the whole body turns about its feet as
+/// it goes down, a backward fall toward where the arrow pushed it, each a few tens of degrees
+/// either way, so that a rank falling together does not fall as one. The limbs stay frozen colliders that the animation
 /// places, as while he lived. The variety comes from where he stood, not from the game's
 /// random source, so his death draws the same numbers as a ragdoll's.
 /// </summary>
 internal sealed class ScriptedFall
 {
     public const string State = "Fall";
+    public const string ForwardState = "FallForward";
 
     // Seconds over which the body turns toward its fall, and the most it turns (degrees).
     private const float TurnTime = 0.5f;
@@ -31,16 +33,17 @@ internal sealed class ScriptedFall
 
     public void Start(Animator animator, Transform body, Vector3 knock)
     {
-        var (speed, spread) = Variety(body.Position);
+        var (speed, spread, kind) = Variety(body.Position);
+        var forward = kind < 1f / 3f && animator.controller!.FindState(ForwardState) is not null;
         animator.ResetTrigger("Run");
         animator.ResetTrigger("Idle");
-        animator.SetTrigger(State);
+        animator.SetTrigger(forward ? ForwardState : State);
         animator.speed = 0.8f + 0.45f * speed;
 
-        // The fall is authored backwards: turn "backwards" toward the knock, within reason.
+        // A backward fall turns toward the knock, within reason; a forward one only spreads.
         var back = Flat(-body.Forward);
         var toward = Flat(knock);
-        var angle = back == Vector3.Zero || toward == Vector3.Zero
+        var angle = forward || back == Vector3.Zero || toward == Vector3.Zero
             ? 0f
             : MathF.Atan2(Vector3.Cross(back, toward).Y, Vector3.Dot(back, toward)) * (180f / MathF.PI);
         angle = Math.Clamp(angle, -MostTurn, MostTurn) + (spread * 2f - 1f) * Spread;
@@ -67,8 +70,8 @@ internal sealed class ScriptedFall
         return v.LengthSquared() < 1e-8f ? Vector3.Zero : Vector3.Normalize(v);
     }
 
-    // Two numbers in [0, 1] that differ from one soldier's place to the next.
-    private static (float, float) Variety(Vector3 at)
+    // Three numbers in [0, 1] that differ from one soldier's place to the next.
+    private static (float, float, float) Variety(Vector3 at)
     {
         var h = (uint)BitConverter.SingleToInt32Bits(at.X) * 0x9E3779B1u ^ (uint)BitConverter.SingleToInt32Bits(at.Z) * 0x85EBCA77u;
         h ^= h >> 15;
@@ -76,6 +79,7 @@ internal sealed class ScriptedFall
         h ^= h >> 12;
         h *= 0x297A2D39u;
         h ^= h >> 15;
-        return ((h & 0xFFFF) / 65535f, (h >> 16) / 65535f);
+        var kind = ((h * 0x9E3779B1u) >> 16) / 65535f;
+        return ((h & 0xFFFF) / 65535f, (h >> 16) / 65535f, kind);
     }
 }

@@ -124,6 +124,8 @@ public sealed class GameSession : IDisposable
         return session;
     }
 
+    private int _collectedAtLoad;
+
     /// <summary>The step of the coming frame: the replay's recorded step, else the fixed step, else the window's frame time.</summary>
     public float NextDelta(float liveDelta)
     {
@@ -138,7 +140,20 @@ public sealed class GameSession : IDisposable
         var delta = NextDelta(liveDelta);
         FrameReport?.BeginFrame(Engine);
         Engine.Step(delta);
+        CollectAfterLoad();
         FrameReport?.EndStep(Engine);
+    }
+
+    // A scene loaded in this frame: the memory is collected now, in the frame of the load.
+    // The tens of megabytes a level load makes and keeps would otherwise use up the oldest
+    // generation's budget, and the first collection in play would be a full, blocking one
+    // (37 ms, in the middle of level 12's first impact).
+    private void CollectAfterLoad()
+    {
+        if (Engine.Scenes.LoadCount == _collectedAtLoad)
+            return;
+        _collectedAtLoad = Engine.Scenes.LoadCount;
+        GC.Collect();
     }
 
     /// <summary>The window drew the frame just stepped, in <paramref name="drawMs"/>.</summary>

@@ -11,11 +11,13 @@ namespace Quiver.Platform;
 /// </summary>
 internal sealed class Scheduler
 {
+    // Calls are reused once done: a volley of a thousand arrows schedules a delayed stop for
+    // each arrow that strikes a soldier, in the frames of the impact.
     private sealed class DelayedCall
     {
-        public required Component Owner;
-        public required string Method;
-        public required Action<Component> Action;
+        public Component Owner = null!;
+        public string Method = "";
+        public Action<Component> Action = null!;
         public double Due;
         public double Rate;
         public long Order;
@@ -25,14 +27,21 @@ internal sealed class Scheduler
     private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> MethodCache = new();
 
     private readonly Engine _engine;
-    private readonly List<DelayedCall> _calls = new();
-    private readonly List<DelayedCall> _due = new();
+    private readonly List<DelayedCall> _calls = new(1024);
+    private readonly List<DelayedCall> _due = new(1024);
+    private readonly Stack<DelayedCall> _free = new(1024);
     private readonly List<(SceneObject Target, double Due)> _timedDestroys = new();
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _routineBatch = new();
     private long _order;
 
-    public Scheduler(Engine engine) => _engine = engine;
+    public Scheduler(Engine engine)
+    {
+        _engine = engine;
+        // Made with the engine, not in the frames of the first impact.
+        for (var i = 0; i < 512; i++)
+            _free.Push(new DelayedCall());
+    }
 
     public int PendingCalls => _calls.Count;
 
@@ -48,15 +57,15 @@ internal sealed class Scheduler
         }
         if (owner.IsDestroyed)
             return;
-        _calls.Add(new DelayedCall
-        {
-            Owner = owner,
-            Method = method,
-            Action = action,
-            Due = _engine.Time.GameSeconds + Math.Max(0f, delay),
-            Rate = rate > 0f ? rate : -1,
-            Order = _order++,
-        });
+        var call = _free.Count > 0 ? _free.Pop() : new DelayedCall();
+        call.Owner = owner;
+        call.Method = method;
+        call.Action = action;
+        call.Due = _engine.Time.GameSeconds + Math.Max(0f, delay);
+        call.Rate = rate > 0f ? rate : -1;
+        call.Order = _order++;
+        call.Cancelled = false;
+        _calls.Add(call);
     }
 
     public void Cancel(Component owner, string? method)
@@ -72,6 +81,27 @@ internal sealed class Scheduler
             if (!call.Cancelled && call.Owner == owner && call.Method == method)
                 return true;
         return false;
+    }
+
+    // Done and cancelled calls leave the list, in order, and wait in the free list.
+    private void RemoveFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < _calls.Count; i++)
+        {
+            var call = _calls[i];
+            if (call.Cancelled || call.Owner.IsDestroyed)
+            {
+                call.Owner = null!;
+                call.Action = null!;
+                _free.Push(call);
+            }
+            else
+            {
+                _calls[kept++] = call;
+            }
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
     public void DestroyLater(SceneObject target, float delay) =>
@@ -98,7 +128,7 @@ internal sealed class Scheduler
             _engine.Lifecycle.Call(call.Owner, call.Action, call.Method);
         }
         _due.Clear();
-        _calls.RemoveAll(static c => c.Cancelled || c.Owner.IsDestroyed);
+        RemoveFinished();
 
         for (var i = _timedDestroys.Count - 1; i >= 0; i--)
         {

@@ -50,7 +50,7 @@ public class RagdollBudgetTests
             Assert.False(scripted[0].mainCollider!.Enabled);
 
             level.Step(2);
-            Assert.All(scripted, s => Assert.Equal("Fall", s.animator!.CurrentStateName));
+            Assert.All(scripted, s => Assert.StartsWith("Fall", s.animator!.CurrentStateName, StringComparison.Ordinal));
             level.StepSeconds(soldiers[0].settleAfter);
             Assert.Equal(0, level.Army.Ragdolls.Falling);
             foreach (var soldier in scripted)

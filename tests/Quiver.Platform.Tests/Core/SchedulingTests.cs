@@ -97,6 +97,42 @@ public class SchedulingTests
         Assert.Single(timers.Events); // only the routine's first step ran
     }
 
+    private sealed class Stopper : Component
+    {
+        public int Stops;
+
+        public void Stop() => Stops++;
+    }
+
+    [Fact]
+    public void A_burst_of_delayed_calls_once_run_leaves_its_calls_for_the_next_burst_to_reuse()
+    {
+        var stoppers = new List<Stopper>();
+        void Volley(Engine e)
+        {
+            for (var i = 0; i < 1000; i++)
+                stoppers.Add(e.CreateObject($"arrow{i}").AddComponent<Stopper>());
+        }
+        using var t = new TestEngine(("main", Volley));
+        var engine = t.Engine;
+        engine.Scenes.LoadSceneNow("main");
+        engine.Step();
+
+        void Burst() // a volley striking: every arrow's stop a few milliseconds later
+        {
+            foreach (var stopper in stoppers)
+                stopper.Invoke(nameof(Stopper.Stop), 0.01f);
+            stoppers[0].CancelInvoke();
+            engine.Step();
+        }
+
+        Burst();
+        Assert.Equal(0, Allocations.Of(Burst));
+        Assert.True(stoppers.Skip(1).All(s => s.Stops == stoppers[1].Stops) && stoppers[1].Stops >= 2);
+        Assert.Equal(0, stoppers[0].Stops);
+        Assert.Equal(0, engine.Scheduler.PendingCalls);
+    }
+
     private sealed class Counter : Component
     {
         public Action? Hit;

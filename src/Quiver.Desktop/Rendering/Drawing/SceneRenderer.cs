@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuMesh shadowQuad;
     private readonly GpuTexture shadowTexture;
     private readonly DrawList drawList = new() { FullDetailBudget = DefaultFullDetailBudget };
+    private Matrix4x4[] transparentRun = new Matrix4x4[64];
     private ViewProjection view;
     private int drawCalls;
     private int instances;
@@ -111,24 +112,40 @@ public sealed class SceneRenderer : IDisposable
             var tint = new Vector4(0, 0, 0, frame.Light.ShadowOpacity);
             DrawParts(shadowQuad, tint, Vector3.Zero, shadowTexture, shadows.Transforms, 0, shadows.Count, 0f);
         }
-        var items = frame.Items;
-        foreach (var entry in drawList.Transparent)
-        {
-            ref readonly var item = ref items[entry.Index];
-            var material = materials[item.Material];
-            var world = Matrix4x4.Transpose(item.World);
-            foreach (var part in meshes[entry.Mesh].Parts)
-            {
-                var map = part.Texture ?? material.Texture?.Texture;
-                var shader = lit.For(instances: false, textured: map is not null, 0f);
-                shader.SetSurface(part.Tint * material.Color, material.Emission, map);
-                Raylib.DrawMesh(part.Mesh, shader.Material, world);
-                Count(part.Mesh, 1);
-            }
-        }
+        DrawTransparent(frame);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    // Back to front, one by one, but a run of neighbours with one mesh and material (the puffs
+    // of a burst) goes in one instanced draw: instances draw in order, so the blending is the same.
+    private void DrawTransparent(RenderFrame frame)
+    {
+        var items = frame.Items;
+        var order = drawList.Transparent;
+        for (var start = 0; start < order.Length;)
+        {
+            ref readonly var first = ref items[order[start].Index];
+            var mesh = order[start].Mesh;
+            var end = start + 1;
+            while (end < order.Length && order[end].Mesh == mesh && items[order[end].Index].Material == first.Material)
+            {
+                end++;
+            }
+            if (transparentRun.Length < end - start)
+            {
+                transparentRun = new Matrix4x4[Math.Max(end - start, transparentRun.Length * 2)];
+            }
+            for (var i = start; i < end; i++)
+            {
+                transparentRun[i - start] = Matrix4x4.Transpose(items[order[i].Index].World);
+            }
+            var material = materials[first.Material];
+            // Lit per pixel as a single see-through item always was, one draw or many.
+            DrawParts(meshes[mesh], material.Color, material.Emission, material.Texture, transparentRun, 0, end - start, float.MaxValue);
+            start = end;
+        }
     }
 
     private void DrawSky(RenderCamera camera, int width, int height)
