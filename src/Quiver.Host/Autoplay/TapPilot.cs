@@ -18,6 +18,9 @@ internal sealed class TapPilot
     /// <summary>A gate this far ahead (metres) already sets the height to climb or dive to.</summary>
     private const float GateReach = 30f;
 
+    /// <summary>Gates this close behind the nearest one (metres) stand in its row: the pilot picks the best of them.</summary>
+    private const float RowDepth = 1f;
+
     /// <summary>A wall this many seconds of flight ahead sets the least height.</summary>
     private const float WallLead = 0.9f;
 
@@ -103,20 +106,30 @@ internal sealed class TapPilot
     /// <paramref name="x"/>: the middle of the next armed gate, raised over a wall in the way;
     /// null when neither is ahead (the run in to the army).
     /// </summary>
-    public float? TargetHeight(float x, float z, float forwardSpeed, CourseSurvey course)
+    public float? TargetHeight(float x, float z, float forwardSpeed, CourseSurvey course, int arrows = 1)
     {
-        float? target = null;
+        // The nearest row of gates ahead, and in it the gate that makes the most of the volley.
         var nearest = float.MaxValue;
         foreach (var (gate, trigger) in _gates)
+            if (Ahead(gate, trigger, z) is { } ahead)
+                nearest = MathF.Min(nearest, ahead);
+        float? target = null;
+        var best = float.MinValue;
+        foreach (var (gate, trigger) in _gates)
         {
-            if (gate.IsDestroyed || trigger is null || !trigger.Enabled || !gate.SceneObject.ActiveInHierarchy)
-                continue; // fired (or gone): nothing more to get from it
-            var box = trigger.Bounds;
-            var ahead = box.Max.Z - z;
-            if (ahead < 0f || ahead > GateReach || ahead >= nearest)
+            if (Ahead(gate, trigger, z) is not { } ahead || ahead > nearest + RowDepth)
                 continue;
-            nearest = ahead;
-            target = box.Center.Y;
+            var made = gate.operation switch
+            {
+                Operation.MULTIPLY => arrows * (float)gate.amount,
+                Operation.ADD => arrows + (float)gate.amount,
+                _ => arrows,
+            };
+            if (made > best)
+            {
+                best = made;
+                target = trigger!.Bounds.Center.Y;
+            }
         }
         var lead = MathF.Max(1f, forwardSpeed * WallLead);
         foreach (var obstacle in course.Obstacles)
@@ -126,15 +139,27 @@ internal sealed class TapPilot
             var box = obstacle.Now;
             if (box.Max.Z < z || box.Min.Z > z + lead || box.Max.X < x - LineHalfWidth || box.Min.X > x + LineHalfWidth)
                 continue;
-            if (box.Min.Y > _ground + HangsAbove)
-                continue; // it hangs over the road: see Roof
+            if (box.Min.Y > _ground + HangsAbove && !(target > box.Max.Y))
+                continue; // it hangs over the road and over the gate: see Roof
             target = MathF.Max(target ?? float.MinValue, box.Max.Y + WallClearance);
         }
         return target;
     }
 
-    /// <summary>The foot of the lowest obstacle hanging over the volley's line ahead of <paramref name="z"/>; null when none.</summary>
-    public float? Roof(float x, float z, float forwardSpeed, CourseSurvey course)
+    // How far the gate's trigger reaches ahead of z, when it is armed and within reach.
+    private static float? Ahead(TapMultiplierBehaviour gate, Collider? trigger, float z)
+    {
+        if (gate.IsDestroyed || trigger is null || !trigger.Enabled || !gate.SceneObject.ActiveInHierarchy)
+            return null; // fired (or gone): nothing more to get from it
+        var ahead = trigger.Bounds.Max.Z - z;
+        return ahead < 0f || ahead > GateReach ? null : ahead;
+    }
+
+    /// <summary>
+    /// The foot of the lowest obstacle hanging over the volley's line ahead of <paramref name="z"/>,
+    /// leaving out those under <paramref name="height"/> (the volley flies over them); null when none.
+    /// </summary>
+    public float? Roof(float x, float z, float forwardSpeed, CourseSurvey course, float height = float.MinValue)
     {
         float? roof = null;
         var lead = MathF.Max(1f, forwardSpeed * RoofLead);
@@ -145,7 +170,7 @@ internal sealed class TapPilot
             var box = obstacle.Now;
             if (box.Max.Z < z || box.Min.Z > z + lead || box.Max.X < x - LineHalfWidth || box.Min.X > x + LineHalfWidth)
                 continue;
-            if (box.Min.Y > _ground + HangsAbove)
+            if (box.Min.Y > _ground + HangsAbove && box.Max.Y >= height)
                 roof = MathF.Min(roof ?? float.MaxValue, box.Min.Y);
         }
         return roof;
@@ -240,10 +265,10 @@ internal sealed class TapPilot
             high += fall;
             up -= controller.gravity * lookAhead;
         }
-        var target = TargetHeight(middle.X, middle.Z, controller.forwardSpeed, course) ?? RunInHeight(middle.Z, depth);
+        var target = TargetHeight(middle.X, middle.Z, controller.forwardSpeed, course, live) ?? RunInHeight(middle.Z, depth);
         if (target is not { } height)
             return false; // past the army: let it come down
-        if (Roof(middle.X, middle.Z, controller.forwardSpeed, course) is { } roof)
+        if (Roof(middle.X, middle.Z, controller.forwardSpeed, course, height) is { } roof)
             return NeedsTap(middle.Y, up, UnderRoof(height, roof, high - middle.Y, depth), RoofOvershoot, controller);
         if (up < 0f && low + up * FloorGlance < _ground + RoadClearance && middle.Z < Ranks().Front - FloorLead)
             return true; // on the way, the lowest arrows are about to touch the road

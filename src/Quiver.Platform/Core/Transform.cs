@@ -250,10 +250,8 @@ public sealed class Transform
     {
         Version++;
         Changed?.Invoke();
-        // A stale transform has stale descendants (reading a child refreshes its parents
-        // first), and their versions already moved since anyone last read them.
-        if (_dirty)
-            return;
+        // Every move reaches the descendants, stale or not: a watcher that took a child's
+        // version without reading its pose must still see the next move of a parent.
         _dirty = true;
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirty();

@@ -39,14 +39,49 @@ public class TapPilotTests
     public void A_wall_is_climbed_a_hanging_grate_flown_under_and_a_gate_flown_through(float x, float z, float? target, float? roof)
     {
         using var level = Course();
+        var (course, pilot) = Read(level);
+
+        Near(target, pilot.TargetHeight(x, z, 8f, course));
+        Near(roof, pilot.Roof(x, z, 8f, course));
+    }
+
+    // A row of two gates at z 20 whose middles stand one over the other, a plank between:
+    // +10 low (middle 1.7 m), x2 high (middle 5.7 m), the plank from 3.4 to 4.0 m.
+    private static TapLevel StackedRow()
+    {
+        var level = new TapLevel();
+        level.Extra.Add((e, l) =>
+        {
+            l.Gate(e, Operation.ADD, 10, new Vector3(0f, 1.7f, 20f));
+            e.Box("Plank", new Vector3(0f, 3.7f, 20f), new Vector3(4f, 0.6f, 0.6f), "Obstacle", "Obstacle");
+            l.Gate(e, Operation.MULTIPLY, 2, new Vector3(0f, 5.7f, 20.2f));
+            l.Soldier(e, new Vector3(0f, 0f, l.ArmyZ));
+        });
+        return level.Load();
+    }
+
+    [Theory]
+    [InlineData(1, 1.7f, 3.4f)]   // 11 beats 2: the low gate, the plank a roof over it
+    [InlineData(20, 5.7f, null)]  // 40 beats 30: the high gate, the plank under it a floor
+    public void Of_a_row_of_stacked_gates_it_picks_the_one_that_makes_the_most(int arrows, float target, float? roof)
+    {
+        using var level = StackedRow();
+        var (course, pilot) = Read(level);
+
+        var height = pilot.TargetHeight(0f, 15f, 8f, course, arrows);
+        Near(target, height);
+        Near(roof, pilot.Roof(0f, 15f, 8f, course, height!.Value));
+    }
+
+    // What the bot reads of the loaded course, a frame in.
+    private static (CourseSurvey Course, TapPilot Pilot) Read(TapLevel level)
+    {
         level.Step();
         var course = new CourseSurvey();
         course.Scan(level.Engine);
         var pilot = new TapPilot();
         pilot.Scan(level.Engine);
-
-        Near(target, pilot.TargetHeight(x, z, 8f, course));
-        Near(roof, pilot.Roof(x, z, 8f, course));
+        return (course, pilot);
     }
 
     private static void Near(float? expected, float? actual)

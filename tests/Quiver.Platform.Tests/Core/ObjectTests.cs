@@ -88,6 +88,28 @@ public class ObjectTests
         Assert.Contains(child.SceneObject, engine.Roots);
     }
 
+    [Fact]
+    public void Every_move_of_a_parent_grows_its_childrens_versions_whether_or_not_anyone_read_them()
+    {
+        using var t = new TestEngine(("main", _ => { }));
+        var engine = t.Engine;
+        engine.Scenes.LoadSceneNow("main");
+        var parent = engine.CreateObject("parent").Transform;
+        var child = engine.CreateObject("child", parent).Transform;
+        var grandchild = engine.CreateObject("grandchild", child).Transform;
+        var seen = new List<int>();
+
+        for (var move = 1; move <= 3; move++)
+        {
+            var before = grandchild.Version;
+            parent.Position = new Vector3(move, 0, 0); // nobody reads a pose between the moves
+            seen.Add(grandchild.Version - before);
+        }
+
+        Assert.All(seen, grown => Assert.True(grown > 0));
+        AssertNear(new Vector3(3, 0, 0), grandchild.Position);
+    }
+
     [Theory]
     [InlineData(0, 90, 0, 1, 0, 0)]     // yaw turns +z toward +x
     [InlineData(90, 0, 0, 0, -1, 0)]    // pitch turns +z down
