@@ -22,6 +22,10 @@ public class LevelLossTests
     [InlineData("level8")]
     [InlineData("level22")]
     [InlineData("level23")]
+    [InlineData("level24")]
+    [InlineData("level25")]
+    [InlineData("level26")]
+    [InlineData("level27")]
     public void Steering_into_the_worst_lanes_loses(string scene)
     {
         var level = LevelOutcomeTests.LevelOf(scene);
