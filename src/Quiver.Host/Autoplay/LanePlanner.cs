@@ -27,6 +27,7 @@ internal sealed class LanePlanner
     // What a gate is worth (of its full worth) when the volley only grazes it.
     private const float GrazeValue = 0.6f;
     private const float ArmyWeight = 1f;
+    private const int LastFew = 1;
     // The volleys to come: worth less than a kill now; each covers a stretch of the army this
     // wide and brings down at most this share of its arrows.
     private const float FutureWeight = 0.7f;
@@ -60,8 +61,9 @@ internal sealed class LanePlanner
         _volleysLeft = ArrowRestarter.instance?.arrowCount ?? 0;
         var gatesLeft = GatesAhead(volley, course, reach);
         // The army counts once it is near, as soon as the last gate is behind the volley, and
-        // all the way in the last volley, where the gates are only a means to the soldiers.
-        var armyInPlay = _army.Count > 0 && (_army.FrontZ < volley.FrontZ + reach || !gatesLeft || _volleysLeft == 0);
+        // all the way when the last volley is out for the last few soldiers: any gate will do.
+        var lastFew = _volleysLeft == 0 && _army.Count <= LastFew;
+        var armyInPlay = _army.Count > 0 && (_army.FrontZ < volley.FrontZ + reach || !gatesLeft || lastFew);
         var horizon = armyInPlay ? MathF.Max(reach, _army.FrontZ + 1f - volley.Z) : reach;
         var flight = new Flight(ArrowController.instance, army);
         var best = volley.TargetX;

@@ -8,7 +8,7 @@ namespace Quiver.Game.Tests;
 public class RestartKeyTests
 {
     [Theory]
-    [InlineData("tap15", new[] { 1, 0, 0 })]
+    [InlineData("tap15", new[] { 2, 1, 0, 0 })]
     [InlineData("level3", new[] { 2, 2, 2 })]
     public void R_on_the_ready_screen_spends_a_volley_the_figure_shows(string scene, int[] volleysLeft)
     {
