@@ -28,7 +28,20 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Grows whenever this transform's world pose may have changed.</summary>
-    public int Version { get; private set; }
+    /// <remarks>
+    /// Taking it brings the world pose up to date, as reading the pose does: a transform whose
+    /// version was taken is no longer stale, so the next move of a parent reaches it again.
+    /// </remarks>
+    public int Version
+    {
+        get
+        {
+            Refresh();
+            return _version;
+        }
+    }
+
+    private int _version;
 
     /// <summary>Called each time <see cref="Version"/> grows: the physics world watches the transforms of its bodies and colliders.</summary>
     internal Action? Changed;
@@ -248,10 +261,12 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
+        _version++;
         Changed?.Invoke();
-        // Every move reaches the descendants, stale or not: a watcher that took a child's
-        // version without reading its pose must still see the next move of a parent.
+        // A stale transform has stale descendants (reading a child refreshes its parents
+        // first), and their versions already moved since anyone last took them.
+        if (_dirty)
+            return;
         _dirty = true;
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirty();
