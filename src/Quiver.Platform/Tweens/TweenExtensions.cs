@@ -12,6 +12,18 @@ public static class TweenExtensions
     public static Tween TweenMove(this Transform transform, Vector3 worldTarget, float duration) =>
         Runner(transform).Add(transform.SceneObject, new WorldPositionChannel(transform, worldTarget), duration);
 
+    /// <summary>Moves as <see cref="TweenMove(Transform, Vector3, float)"/> does, playing <paramref name="reuse"/> again when it is this transform's finished move (see the scale's).</summary>
+    public static Tween TweenMove(this Transform transform, Vector3 worldTarget, float duration, ref Tween? reuse)
+    {
+        if (reuse is { Channel: WorldPositionChannel channel } again && channel.Transform == transform
+            && Runner(transform).Replay(again, duration))
+        {
+            channel.Target = worldTarget;
+            return again;
+        }
+        return reuse = transform.TweenMove(worldTarget, duration);
+    }
+
     /// <summary>Moves the local position to <paramref name="localTarget"/>.</summary>
     public static Tween TweenLocalMove(this Transform transform, Vector3 localTarget, float duration) =>
         Runner(transform).Add(transform.SceneObject, new LocalPositionChannel(transform, localTarget), duration);
