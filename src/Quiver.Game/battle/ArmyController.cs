@@ -62,6 +62,7 @@ public class ArmyController : Component
     {
         army.Add(enemy);
         _countLabels.Reserve(army.Count);
+        deads.EnsureCapacity(army.Count); // every soldier may die in one volley
         UpdateText();
         isInitialized = true;
     }

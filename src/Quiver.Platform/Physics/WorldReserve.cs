@@ -31,6 +31,9 @@ internal static class WorldReserve
     /// <summary>Bodies an island may hold before it grows: two ragdolls and their gear.</summary>
     public const int IslandBodies = 37;
 
+    /// <summary>Dynamic bodies awake at once that our own per-step lists make room for.</summary>
+    public const int AwakeBodies = 1024;
+
     private const int Arbiters = 1024;
     private const int SpareIslands = 512;
     private const int Entries = 4096;
