@@ -18,6 +18,7 @@ public partial class CanvasHandler
         for (var i = 0; i < WorldMessagesAhead; i++)
         {
             var made = NewWorldMessage(Vector3.Zero);
+            made.PrepareTweens();
             made.SceneObject.SetActive(false);
             _idleWorldMessages.Push(made);
         }

@@ -18,6 +18,15 @@ public class MessageWorld : Component
     /// <summary>Where the text goes back when it is over, or null: it is destroyed.</summary>
     internal Stack<MessageWorld>? Idle { get; set; }
 
+    /// <summary>Makes its tweens ahead, stopped before they run, for a text that is shown again and again.</summary>
+    internal void PrepareTweens()
+    {
+        _die ??= Die;
+        var t = Transform;
+        foreach (var made in (Tween[])[t.TweenScale(t.LocalScale, 0f, ref _grow), t.TweenScale(t.LocalScale, 0f, ref _shrink), t.TweenMove(t.Position, 0f, ref _move)])
+            made.Kill();
+    }
+
     /// <summary>The same timeline as <see cref="MessageUI.SetMessage"/>; <paramref name="moveTo"/> is an offset from where the message was made.</summary>
     public void SetMessage(string message, Vector3 moveTo, float size, float life, float moveTime, float scaleInTime, float scaleOutTime)
     {
