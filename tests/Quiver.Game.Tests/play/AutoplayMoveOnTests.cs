@@ -1,5 +1,5 @@
-using Quiver.Platform;
 using Quiver.Host;
+using Quiver.Platform;
 
 namespace Quiver.Game.Tests;
 
