@@ -1,4 +1,5 @@
 using Quiver.Game;
+using Quiver.Platform;
 
 namespace Quiver.Host;
 
@@ -10,12 +11,19 @@ namespace Quiver.Host;
 /// </summary>
 internal sealed class ArmyView
 {
-    /// <summary>Half the width an arrow meets a soldier in: his body's box and the arrow's probe.</summary>
+    /// <summary>Half the width an arrow meets a foot soldier in: his body's box and the arrow's probe.</summary>
     public const float HitHalfWidth = 0.45f;
 
-    // The heights an arrow's probe meets a standing soldier's body at.
+    // The arrow's probe, around the body it meets; a foot soldier's body where none is read.
+    private const float Probe = 0.15f;
     private const float BodyLow = -0.15f;
     private const float BodyHigh = 2.05f;
+
+    /// <summary>
+    /// Arrows a soldier's lane takes, per health point, before the bot counts his fall as sure:
+    /// in play many arrows that meet him in this estimate miss (pushed bodies, the dive).
+    /// </summary>
+    public const float SureArrows = 3f;
 
     private float[] _x = new float[64];
     private float[] _z = new float[64];
@@ -26,6 +34,14 @@ internal sealed class ArmyView
     private float[] _rawZ = new float[64];
     private float[] _rawHealth = new float[64];
     private float[] _left = new float[64];
+    private float[] _spare = new float[64];
+    private float[] _low = new float[64];
+    private float[] _high = new float[64];
+    private float[] _half = new float[64];
+    private float[] _rawLow = new float[64];
+    private float[] _rawHigh = new float[64];
+    private float[] _rawHalf = new float[64];
+    private float _widest = HitHalfWidth;
 
     public int Count { get; private set; }
 
@@ -36,6 +52,7 @@ internal sealed class ArmyView
     {
         Count = 0;
         FrontZ = float.MaxValue;
+        _widest = HitHalfWidth;
         if (army is null)
             return;
         var soldiers = army.army;
@@ -50,6 +67,22 @@ internal sealed class ArmyView
             _order[Count] = Count;
             _rawZ[Count] = p.Z;
             _rawHealth[Count] = Math.Max(1, soldier.health);
+            // The body the arrows strike, as it stands: a balloon floats over the soldiers' heads.
+            var body = soldier.mainCollider ?? soldier.GetComponent<Collider>();
+            if (body is { Enabled: true, IsDestroyed: false })
+            {
+                var b = body.Bounds;
+                _rawLow[Count] = b.Min.Y - Probe;
+                _rawHigh[Count] = b.Max.Y + Probe;
+                _rawHalf[Count] = 0.5f * (b.Max.X - b.Min.X) + Probe;
+            }
+            else
+            {
+                _rawLow[Count] = p.Y + BodyLow;
+                _rawHigh[Count] = p.Y + BodyHigh;
+                _rawHalf[Count] = HitHalfWidth;
+            }
+            _widest = MathF.Max(_widest, _rawHalf[Count]);
             FrontZ = MathF.Min(FrontZ, p.Z);
             Count++;
         }
@@ -59,6 +92,9 @@ internal sealed class ArmyView
             _x[i] = _keys[i];
             _z[i] = _rawZ[_order[i]];
             _health[i] = _rawHealth[_order[i]];
+            _low[i] = _rawLow[_order[i]];
+            _high[i] = _rawHigh[_order[i]];
+            _half[i] = _rawHalf[_order[i]];
         }
     }
 
@@ -71,38 +107,56 @@ internal sealed class ArmyView
     public void BeginVolley()
     {
         for (var i = 0; i < Count; i++)
-            _damage[i] = 0f;
+            _damage[i] = _spare[i] = 0f;
     }
 
     /// <summary>
     /// Adds <paramref name="arrows"/> arrows coming in at <paramref name="x"/>, at height
     /// <paramref name="y"/> at <paramref name="z"/> and going down <paramref name="slope"/>
     /// a metre: they go to the front-most soldier in their lane whose body they meet with
-    /// health left, the rest to the next, and so on. Arrows too high fly over, too low land.
+    /// health left, the rest to the next, and so on; what is left over once every soldier
+    /// the arrows meet has his due makes their fall surer (<see cref="SureArrows"/>). Arrows
+    /// too high fly over, too low land.
     /// </summary>
     public void AddArrows(float x, float arrows, float y, float z, float slope)
     {
-        var first = LowerBound(x - HitHalfWidth);
+        var first = LowerBound(x - _widest);
+        var spare = false;
         while (arrows > 1e-4f)
         {
             var best = -1;
             var bestZ = float.MaxValue;
-            for (var i = first; i < Count && _x[i] <= x + HitHalfWidth; i++)
+            for (var i = first; i < Count && _x[i] <= x + _widest; i++)
             {
-                if (_damage[i] >= _health[i] || _z[i] >= bestZ)
+                if (MathF.Abs(_x[i] - x) > _half[i] || _z[i] >= bestZ)
+                    continue;
+                if (spare ? _spare[i] >= (SureArrows - 1f) * _health[i] : _damage[i] >= _health[i])
                     continue;
                 var h = y + slope * (_z[i] - z);
-                if (h >= BodyLow && h <= BodyHigh)
+                if (h >= _low[i] && h <= _high[i])
                 {
                     bestZ = _z[i];
                     best = i;
                 }
             }
             if (best < 0)
-                return; // the rest fly over or land on the ground
-            var room = _health[best] - _damage[best];
-            var given = MathF.Min(room, arrows);
-            _damage[best] += given;
+            {
+                if (spare)
+                    return; // the rest fly over or land on the ground
+                spare = true;
+                continue;
+            }
+            float given;
+            if (spare)
+            {
+                given = MathF.Min((SureArrows - 1f) * _health[best] - _spare[best], arrows);
+                _spare[best] += given;
+            }
+            else
+            {
+                given = MathF.Min(_health[best] - _damage[best], arrows);
+                _damage[best] += given;
+            }
             arrows -= given;
         }
     }
@@ -114,6 +168,18 @@ internal sealed class ArmyView
         for (var i = 0; i < Count; i++)
             kills += _damage[i] / _health[i];
         return kills;
+    }
+
+    /// <summary>
+    /// How sure the falls are: for each soldier brought down, the share of the further arrows
+    /// (up to <see cref="SureArrows"/> a health point) his lane takes; 0 to the number of kills.
+    /// </summary>
+    public float Sureness()
+    {
+        var sure = 0f;
+        for (var i = 0; i < Count; i++)
+            sure += _spare[i] / ((SureArrows - 1f) * _health[i]);
+        return sure;
     }
 
     /// <summary>
@@ -184,5 +250,12 @@ internal sealed class ArmyView
         _rawZ = new float[size];
         _rawHealth = new float[size];
         _left = new float[size];
+        _spare = new float[size];
+        _low = new float[size];
+        _high = new float[size];
+        _half = new float[size];
+        _rawLow = new float[size];
+        _rawHigh = new float[size];
+        _rawHalf = new float[size];
     }
 }

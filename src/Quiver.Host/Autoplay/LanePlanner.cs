@@ -27,6 +27,8 @@ internal sealed class LanePlanner
     // What a gate is worth (of its full worth) when the volley only grazes it.
     private const float GrazeValue = 0.6f;
     private const float ArmyWeight = 1f;
+    // What sure falls add to a lane (a margin of arrows on the soldiers it brings down).
+    private const float SureWeight = 0.3f;
     private const int LastFew = 1;
     // The volleys to come: worth less than a kill now; each covers a stretch of the army this
     // wide and brings down at most this share of its arrows.
@@ -160,7 +162,7 @@ internal sealed class LanePlanner
         }
         var kills = _army.Kills();
         var future = _volleysLeft > 0 ? FutureWeight * _army.FutureKills(_volleysLeft, FutureStretch, MathF.Max(1f, count * FutureHitShare)) : 0f;
-        return score + ArmyWeight * MathF.Log(1f + kills + future);
+        return score + ArmyWeight * MathF.Log(1f + kills + future + SureWeight * _army.Sureness());
     }
 
     // The share of the arrows drawn out around a mother at x that land in a post of the gate
