@@ -12,9 +12,15 @@ namespace Quiver.Bench.Volley;
 /// pool filled ahead while the volley flew (the game's way), only the 2,200 made at the
 /// level's load (filling ahead turned off: 6,800 made on the spot), and no pool at all. Each
 /// row gives the tick (time, bytes), its whole frame (the new arrows' start hooks and first
-/// steering included), and the frames that filled the pool on the way. Warm first (whole
-/// rounds until no method was compiled in a round, three seconds at least), then seven
-/// rounds with the cases taking turns; medians, with the spread of the rounds.
+/// steering included), and the frames that filled the pool on the way. The bench runs in a
+/// process of its own with the code compiled once (<see cref="SteadyCode"/>). Warm first
+/// (whole rounds until no method was compiled in a round, a second at least), then 61 rounds
+/// with the cases taking turns, each round's scene built on a heap just collected and
+/// collected again before its flight, the caches emptied before the gate frame
+/// (<see cref="CacheSweep"/>); medians, with the middle half of the rounds, and a
+/// note of the rounds whose gate frame a collection or a compile landed in
+/// (<c>rounds</c> prints every round), and the memory's latency over the rounds (how much the
+/// machine's other processes loaded it).
 /// Run: dotnet run -c Release --project bench/Quiver.Bench -- volley.gate
 /// </summary>
 public static class GateBench
@@ -25,7 +31,7 @@ public static class GateBench
     private const int Factor = 10;
     private const int LevelPool = 2_200; // level 12's pool
     private const float GateAhead = 24f;
-    private const int Rounds = 7;
+    private const int Rounds = 61;
 
     private enum Fill
     {
@@ -35,7 +41,7 @@ public static class GateBench
     }
 
     private readonly record struct Meeting(double TickMs, long TickBytes, double FrameMs, long FrameBytes,
-        int PoolAtGate, int OnDemand, int FillFrames, double FillMaxMs, long FillBytes, int Frame);
+        int PoolAtGate, int OnDemand, int FillFrames, double FillMaxMs, long FillBytes, int Frame, RoundMeter.Span Gate, RoundMeter.Span Flight, double LatencyNs);
 
     private static readonly Fill[] Cases = { Fill.Ahead, Fill.AtLoad, Fill.None };
 
@@ -43,23 +49,29 @@ public static class GateBench
     /// Runs every case, or those whose name holds the last argument ("ahead", "load", "no");
     /// <c>count CASE</c> runs one case for an instruction count under valgrind (<see cref="Count"/>).
     /// </summary>
-    public static void Run(string[] args)
+    public static int Run(string[] args)
     {
-        var named = args.Where(a => a != "count").ToArray();
+        if (!args.Contains("count") && !SteadyCode.Here(args))
+            return SteadyCode.Run("volley.gate", args);
+        var named = args.Where(a => a is not ("count" or "rounds" or "tiered")).ToArray();
         var cases = named.Length == 0 ? Cases : Cases.Where(c => Name(c).Contains(named[^1], StringComparison.Ordinal)).ToArray();
         if (args.Contains("count"))
         {
             Count(cases[0]);
-            return;
+            return 0;
         }
-        Warm(cases);
+        var gateFrame = Warm(cases, args.Contains("tiered") ? 3 : 1);
         var met = cases.ToDictionary(c => c, _ => new List<Meeting>());
         for (var r = 0; r < Rounds; r++)
             foreach (var c in cases)
-                met[c].Add(Meet(c));
+                met[c].Add(Meet(c, gateFrame[c]));
         Console.WriteLine($"MULTIPLY x{Factor} meets {Arrows:N0} arrows {GateAhead} m ahead at {Speed} m/s, level 12's pool ({LevelPool:N0}); " +
-                          $"medians of {Rounds} interleaved rounds (spread min-max)");
+                          $"medians of {Rounds} interleaved rounds (the middle half of the rounds)");
         Console.WriteLine($"{"pool when the gate fires",-26} {"tick",24} {"tick alloc",11} {"frame",24} {"frame alloc",11} {"on the spot",11}  filling on the way");
+        if (args.Contains("rounds"))
+            foreach (var c in cases)
+                for (var r = 0; r < met[c].Count; r++)
+                    Console.WriteLine($"  {Name(c),-18} round {r + 1,2}: tick {met[c][r].TickMs,7:F2} ms; gate frame {met[c][r].Gate}; flight {met[c][r].Flight}");
         foreach (var c in cases)
         {
             var m = met[c];
@@ -71,8 +83,13 @@ public static class GateBench
                 : $"{Median(m.Select(x => (double)x.FillFrames).ToArray()):F0} frames, max {Median(m.Select(x => x.FillMaxMs).ToArray()):F2} ms, " +
                   $"{Median(m.Select(x => (double)x.FillBytes).ToArray()) / 1024 / 1024:F1} MB";
             Console.WriteLine($"{$"{name} ({Median(m.Select(x => (double)x.PoolAtGate).ToArray()):N0})",-26} {Spread(tick),24} {Bytes(m.Max(x => x.TickBytes)),11} " +
-                              $"{Spread(frame),24} {Bytes(m.Max(x => x.FrameBytes)),11} {Median(m.Select(x => (double)x.OnDemand).ToArray()),11:N0}  {fill}");
+                              $"{Spread(frame),24} {Bytes(m.Max(x => x.FrameBytes)),11} {Median(m.Select(x => (double)x.OnDemand).ToArray()),11:N0}  {fill}" +
+                              RoundStats.Disturbed(m.Select(x => x.Gate)));
         }
+        var latency = met.Values.SelectMany(m => m.Select(x => x.LatencyNs)).ToArray();
+        Console.WriteLine($"a read from memory after the caches were emptied (the other processes' load on the memory): " +
+                          $"{Median(latency):F0} ns ({RoundStats.Quartile(latency, 1):F0}-{RoundStats.Quartile(latency, 3):F0})");
+        return 0;
     }
 
     private static string Name(Fill fill) => fill switch
@@ -102,32 +119,40 @@ public static class GateBench
         return scene;
     }
 
-    // One volley from the bow to the gate and the frame after it fired.
-    private static Meeting Meet(Fill fill)
+    // One volley from the bow to the gate and the frame after it fired; the caches are emptied
+    // before the frame numbered coldAt (the gate's, found by an earlier round).
+    private static Meeting Meet(Fill fill, int coldAt = -1)
     {
+        Settle();
         using var scene = Scene(fill, out _);
         var engine = scene.Engine;
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        Settle();
         var fillFrames = 0;
         var fillMax = 0.0;
         var fillBytes = 0L;
+        var flight = default(RoundMeter.Span);
+        var latency = double.NaN;
         for (var f = 0; f < 600; f++)
         {
             var pool = scene.Pool.Count;
             var lapsBefore = scene.Probes.Laps;
+            if (f == coldAt)
+                latency = CacheSweep.Empty();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var mark = RoundMeter.Now();
             var start = Stopwatch.GetTimestamp();
             engine.Step(Delta);
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var span = RoundMeter.Since(mark);
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (scene.Controller.activeArrowList.Count > Arrows)
             {
                 if (scene.Probes.Laps != lapsBefore + 1)
                     Console.WriteLine($"  (warning: the gate's frame ran {scene.Probes.Laps - lapsBefore} physics ticks; the last is measured)");
                 return new Meeting(TickClock.Ms(scene.Probes.LastLap), scene.Probes.LastBytes, ms, bytes,
-                    pool, scene.Pool.MadeOnDemand, fillFrames, fillMax, fillBytes, f);
+                    pool, scene.Pool.MadeOnDemand, fillFrames, fillMax, fillBytes, f, span, flight, latency);
             }
+            flight += span;
             if (scene.Pool.Count > pool)
             {
                 fillFrames++;
@@ -159,23 +184,33 @@ public static class GateBench
                           $"{scene.Pool.MadeOnDemand:N0} made on the spot; activation under qsort, the frame after under bsearch");
     }
 
-    private static void Warm(Fill[] cases)
+    // A full, compacting collection: every round builds its scene on a heap in the same state.
+    private static void Settle()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+    }
+
+    // Whole rounds until one compiles nothing (and for the seconds given); returns each case's gate frame.
+    private static Dictionary<Fill, int> Warm(Fill[] cases, double seconds)
     {
         var clock = Stopwatch.StartNew();
+        var frames = new Dictionary<Fill, int>();
         while (true)
         {
             var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
             foreach (var c in cases)
-                Meet(c);
+                frames[c] = Meet(c, frames.GetValueOrDefault(c, -1)).Frame;
             var quiet = System.Runtime.JitInfo.GetCompiledMethodCount() == compiled;
-            if ((quiet && clock.Elapsed.TotalSeconds >= 3) || clock.Elapsed.TotalSeconds > 60)
-                return;
+            if ((quiet && clock.Elapsed.TotalSeconds >= seconds) || clock.Elapsed.TotalSeconds > 60)
+                return frames;
         }
     }
 
-    private static string Spread(double[] values) => $"{Median(values),6:F2} ms ({values.Min():F2}-{values.Max():F2})";
+    private static string Spread(double[] values) =>
+        $"{Median(values),6:F2} ms ({RoundStats.Quartile(values, 1):F2}-{RoundStats.Quartile(values, 3):F2})";
 
     private static string Bytes(long bytes) => bytes < 10_240 ? $"{bytes} B" : $"{bytes / 1024.0:F0} KB";
 
-    private static double Median(double[] values) => VolleyBench.Median(values);
+    private static double Median(double[] values) => RoundStats.Median(values);
 }

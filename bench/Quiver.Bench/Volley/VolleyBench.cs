@@ -6,38 +6,81 @@ namespace Quiver.Bench.Volley;
 /// The volley's cost per frame (the steering controller's frame tick plus the arrows'
 /// probes in that frame's physics ticks) for 100, 1,000 and 10,000 arrows at the rig's
 /// 18 m/s, beside a flat array loop doing the same math and the same swept queries; bytes
-/// allocated per frame in steady flight (the gate's tick is <see cref="GateBench"/>). Each
-/// case warms until the code has tiered up (no method compiled for a second of frames, and
-/// at least three seconds), then the volley and the flat loop take turns, round by round; the
-/// rows are medians over the rounds, with the spread of the rounds beside them.
+/// allocated per frame in steady flight (the gate's tick is <see cref="GateBench"/>). The
+/// bench runs in a process of its own with the code compiled once (<see cref="SteadyCode"/>).
+/// Each size warms on a volley of its own, then flies three fresh ones; in each, after its
+/// first second and a collection, the volley and the flat loop take turns for nine rounds of
+/// 60 frames (which goes first alternates). The rows are medians over the 27 rounds, with the
+/// middle half and the whole spread of the rounds' ratios, and a note of any round that a
+/// collection or a compile landed in (<c>rounds</c> prints every round; a size given, such as
+/// <c>1000</c>, runs that size alone).
 /// Run: dotnet run -c Release --project bench/Quiver.Bench -- volley.volley (volley runs it and the gate)
 /// </summary>
 public static class VolleyBench
 {
     private const float Speed = 18f;
-    private const int Rounds = 7;
-    private const int FramesPerRound = 120; // 100 physics ticks in every round
+    private const int Volleys = 3;
+    private const int RoundsPerVolley = 9;
+    private const int Rounds = Volleys * RoundsPerVolley;
+    // 50 physics ticks in every round. A volley's rounds end 10 s into its flight: flown longer
+    // with no input, its arrows' turns shrink toward zero until the rotation math works on
+    // subnormal numbers (from about 15 s on), which the processor computes many times slower.
+    private const int FramesPerRound = 60;
     private const int CountedFrames = 120;
     private const float Delta = 1f / 60f;
 
-    /// <summary>The three sizes timed; <c>count N</c> counts instructions instead (<see cref="Count"/>).</summary>
-    public static void Run(string[] args)
+    /// <summary>The three sizes timed (<c>rounds</c> prints every round); <c>count N</c> counts instructions instead (<see cref="Count"/>).</summary>
+    public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "count")
         {
             Count(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1_000);
-            return;
+            return 0;
         }
+        if (!SteadyCode.Here(args))
+            return SteadyCode.Run("volley.volley", args);
         Console.WriteLine($"volley per frame at 60 Hz (0.02 s physics step: 5 physics ticks every 6 frames), {Speed} m/s; " +
-                          $"medians of {Rounds} interleaved rounds of {FramesPerRound} frames (spread min-max)");
-        Console.WriteLine($"{"arrows",7} {"steer",9} {"probes",9} {"volley",9} {"flat (steer + probes)",31} {"ratio",12} {"frame",9} {"alloc",10}");
-        foreach (var n in new[] { 100, 1_000, 10_000 })
-            PerFrame(n);
+                          $"medians of {Rounds} interleaved rounds of {FramesPerRound} frames ({Volleys} volleys, 1-10 s into each flight), the ratio's middle half [and whole spread]");
+        Console.WriteLine($"{"arrows",7} {"steer",9} {"probes",9} {"volley",9} {"flat (steer + probes)",31} {"ratio",23} {"frame",9} {"alloc",10}");
+        var sizes = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).DefaultIfEmpty().ToArray();
+        foreach (var n in sizes.Length == 1 && sizes[0] == 0 ? new[] { 100, 1_000, 10_000 } : sizes)
+            PerFrame(n, args.Contains("rounds"), args.Contains("tiered"));
+        return 0;
     }
 
-    private static void PerFrame(int arrows)
+    private sealed class Round
     {
-        Warm(arrows);
+        public double Steer, Probes, FlatSteer, FlatProbes, Frame;
+        public RoundMeter.Span Volley, Flat;
+        public double Ratio => (Steer + Probes) / (FlatSteer + FlatProbes);
+    }
+
+    private static void PerFrame(int arrows, bool print, bool tiered)
+    {
+        Warm(arrows, tiered);
+        var rounds = new List<Round>();
+        long bytes = 0;
+        for (var v = 0; v < Volleys; v++)
+            bytes += Fly(arrows, rounds);
+        if (print)
+            for (var r = 0; r < rounds.Count; r++)
+                Console.WriteLine($"  round {r + 1,2}: ratio {rounds[r].Ratio:F3} steer {rounds[r].Steer:F4} probes {rounds[r].Probes:F4} " +
+                                  $"flat {rounds[r].FlatSteer:F4} + {rounds[r].FlatProbes:F4}; volley {rounds[r].Volley}; flat {rounds[r].Flat}");
+
+        double M(Func<Round, double> of) => RoundStats.Median(rounds.Select(of).ToArray());
+        var ratio = rounds.Select(r => r.Ratio).ToArray();
+        var spread = $"[{ratio.Min():F2}-{ratio.Max():F2}]";
+        Console.WriteLine($"{arrows,7} {M(r => r.Steer),7:F3}ms {M(r => r.Probes),7:F3}ms {M(r => r.Steer + r.Probes),7:F3}ms " +
+                          $"{M(r => r.FlatSteer + r.FlatProbes),7:F3}ms ({M(r => r.FlatSteer):F3} + {M(r => r.FlatProbes):F3}) " +
+                          $"{RoundStats.Median(ratio),5:F2}x ({RoundStats.Quartile(ratio, 1):F2}-{RoundStats.Quartile(ratio, 3):F2}) {spread,-11} " +
+                          $"{M(r => r.Frame),7:F3}ms {(double)bytes / (rounds.Count * FramesPerRound),6:F1}B/fr" +
+                          RoundStats.Disturbed(rounds.Select(r => r.Volley + r.Flat)));
+    }
+
+    // One fresh volley: its first second unmeasured (the arrows gather, the caches fill), then
+    // a collection, then its rounds; returns the bytes the rounds allocated.
+    private static long Fly(int arrows, List<Round> rounds)
+    {
         using var scene = new VolleyScene(arrows, speed: Speed);
         var engine = scene.Engine;
         var flat = new FlatVolley(arrows, Speed);
@@ -57,43 +100,53 @@ public static class VolleyBench
             flat.Steer(Delta, 0.05f, 0f, 10_000f - 3f, curve);
             steerTicks += Stopwatch.GetTimestamp() - t1;
         }
-
-        var steer = new double[Rounds];
-        var probes = new double[Rounds];
-        var flatSteer = new double[Rounds];
-        var flatProbes = new double[Rounds];
-        var frame = new double[Rounds];
-        long bytes = 0;
-        var gcs = 0;
-        for (var r = 0; r < Rounds; r++)
+        void FlatRound(Round round)
+        {
+            long steerTicks = 0, probeTicks = 0;
+            var mark = RoundMeter.Now();
+            for (var f = 0; f < FramesPerRound; f++)
+                FlatFrame(ref steerTicks, ref probeTicks);
+            round.Flat = RoundMeter.Since(mark);
+            round.FlatSteer = TickClock.Ms(steerTicks) / FramesPerRound;
+            round.FlatProbes = TickClock.Ms(probeTicks) / FramesPerRound;
+        }
+        void VolleyRound(Round round)
         {
             scene.Steering.Reset();
             scene.Probes.Reset();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var collections = GC.CollectionCount(0);
-            var start = Stopwatch.GetTimestamp();
+            var mark = RoundMeter.Now();
             engine.StepFrames(FramesPerRound, Delta);
-            frame[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            gcs += GC.CollectionCount(0) - collections;
-            steer[r] = TickClock.Ms(scene.Steering.Ticks) / FramesPerRound;
-            probes[r] = TickClock.Ms(scene.Probes.Ticks) / FramesPerRound;
-
-            long steerTicks = 0, probeTicks = 0;
-            for (var f = 0; f < FramesPerRound; f++)
-                FlatFrame(ref steerTicks, ref probeTicks);
-            flatSteer[r] = TickClock.Ms(steerTicks) / FramesPerRound;
-            flatProbes[r] = TickClock.Ms(probeTicks) / FramesPerRound;
+            round.Volley = RoundMeter.Since(mark);
+            round.Frame = round.Volley.WallMs / FramesPerRound;
+            round.Steer = TickClock.Ms(scene.Steering.Ticks) / FramesPerRound;
+            round.Probes = TickClock.Ms(scene.Probes.Ticks) / FramesPerRound;
         }
+
+        var warm = new Round();
+        VolleyRound(warm);
+        FlatRound(warm);
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var r = 0; r < RoundsPerVolley; r++)
+        {
+            var round = new Round();
+            rounds.Add(round);
+            if (rounds.Count % 2 == 1)
+            {
+                VolleyRound(round);
+                FlatRound(round);
+            }
+            else
+            {
+                FlatRound(round);
+                VolleyRound(round);
+            }
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (scene.Controller.activeArrowList.Count != arrows)
             Console.WriteLine($"  (warning: {arrows - scene.Controller.activeArrowList.Count} arrows stopped during the run)");
-
-        var volley = steer.Zip(probes, (a, b) => a + b).ToArray();
-        var flatTotal = flatSteer.Zip(flatProbes, (a, b) => a + b).ToArray();
-        var ratio = volley.Zip(flatTotal, (a, b) => a / b).ToArray();
-        Console.WriteLine($"{arrows,7} {Median(steer),7:F3}ms {Median(probes),7:F3}ms {Median(volley),7:F3}ms {Median(flatTotal),7:F3}ms " +
-                          $"({Median(flatSteer):F3} + {Median(flatProbes):F3}) {Median(ratio),5:F2}x ({ratio.Min():F2}-{ratio.Max():F2}) " +
-                          $"{Median(frame),7:F3}ms {(double)bytes / (Rounds * FramesPerRound),6:F1}B/fr{(gcs > 0 ? $" ({gcs} gen0)" : "")}");
+        return bytes;
     }
 
     /// <summary>
@@ -128,12 +181,13 @@ public static class VolleyBench
     }
 
     /// <summary>
-    /// Runs volleys of this size (and the flat loop beside them) until the code has tiered up:
-    /// at least three seconds, and no method compiled over the last second (tier-0 code runs
-    /// several times slower than its final form). A volley flies 30 s at most, so a warm-up
-    /// that needs longer goes on with a fresh one; the measured volley starts fresh too.
+    /// Runs volleys of this size (and the flat loop beside them) for a second, and until no
+    /// method was compiled over the last half second (every method is compiled at its first
+    /// call, so this ends soon), so the measured volley starts with the code ready and the
+    /// engine's pools grown; <paramref name="tiered"/>, three seconds and a quiet second, for
+    /// the code to reach its last tier. A volley flies 30 s at most; the measured ones start fresh.
     /// </summary>
-    private static void Warm(int arrows)
+    private static void Warm(int arrows, bool tiered)
     {
         var clock = Stopwatch.StartNew();
         var quietSince = 0.0;
@@ -155,15 +209,9 @@ public static class VolleyBench
                     quietSince = clock.Elapsed.TotalSeconds;
                 }
                 var seconds = clock.Elapsed.TotalSeconds;
-                if ((seconds >= 3 && seconds - quietSince >= 1) || seconds > 30)
-                    return; // tiered up (or something keeps compiling: measure anyway)
+                if ((seconds >= (tiered ? 3 : 1) && seconds - quietSince >= (tiered ? 1 : 0.5)) || seconds > 30)
+                    return; // compiled (or something keeps compiling: measure anyway; the rows say so)
             }
         }
-    }
-
-    internal static double Median(double[] values)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quiver.Platform;
 
@@ -62,9 +61,13 @@ public class ArmyController : Component
     public void AddSoldier(EnemyBehavior enemy)
     {
         army.Add(enemy);
+        _countLabels.Reserve(army.Count);
         UpdateText();
         isInitialized = true;
     }
+
+    // The count's labels, made as the soldiers join: a death changes the count, not the strings.
+    private readonly CountLabels _countLabels = new();
 
     /// <summary>A soldier (or balloon) left the army as it died; for listeners (sounds, effects).</summary>
     public event Action<EnemyBehavior>? SoldierDown;
@@ -82,7 +85,7 @@ public class ArmyController : Component
     public void UpdateText()
     {
         if (countText is not null)
-            countText.text = army.Count.ToString(CultureInfo.InvariantCulture);
+            countText.text = _countLabels.Of(army.Count);
         if (army.Count > 0)
         {
             var min = army[0].Transform.Position;

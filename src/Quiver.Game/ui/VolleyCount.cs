@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quiver.Platform;
 
@@ -25,11 +24,18 @@ public class VolleyCount : Component
 
     public float punchTime = 0.3f;
 
+    // The labels of a volley as big as the pool holds, made at the start: the count changes in
+    // most frames of a flight and an impact.
+    private readonly CountLabels _labels = new();
     private Vector3 _scale;
     private int _shown = -1;
     private float _punchLeft;
 
-    protected override void Start() => _scale = Transform.LocalScale;
+    protected override void Start()
+    {
+        _scale = Transform.LocalScale;
+        _labels.Reserve(Math.Max(1024, ArrowPool.instance?.amount ?? 0));
+    }
 
     protected override void LateUpdate()
     {
@@ -50,7 +56,7 @@ public class VolleyCount : Component
                 _punchLeft = punchTime;
             _shown = count;
             if (countText is not null)
-                countText.text = count.ToString(CultureInfo.InvariantCulture);
+                countText.text = _labels.Of(count);
         }
         var grow = 0f;
         if (_punchLeft > 0f)

@@ -1,4 +1,5 @@
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Quiver.Platform;
 
@@ -47,6 +48,7 @@ internal sealed class BodyRegistry
 
         Transform t = rb.Transform;
         RigidBody body = _simulation.World.CreateRigidBody();
+        WorldReserve.Reserve(body, WorldReserve.BodyContacts);
         body.Tag = rb;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
@@ -294,6 +296,8 @@ internal sealed class BodyRegistry
             c.SyncedVersion = -1;
             BodyPlacement.PlaceStatic(c);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shape.CalculateBoundingBox(body.Orientation, body.Position, out JBoundingBox box);
+            WorldReserve.Reserve(body, WorldReserve.SceneryContactsFor(box));
         }
     }
 

@@ -68,6 +68,7 @@ internal sealed class Simulation
         };
         created.DynamicTree.Filter = CollisionFilter.MayPair;
         created.IslandActivated += _ => _contacts.SomethingWoke();
+        WorldReserve.Reserve(created);
         return created;
     }
 }

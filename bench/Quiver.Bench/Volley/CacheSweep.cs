@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Quiver.Bench.Volley;
+
+/// <summary>
+/// Empties the processor's caches of the bench's own data by reading a buffer three times the
+/// size of the last-level cache (32 MB here), one read a cache line, then times a chain of
+/// dependent reads in random order through it: the memory's latency of the moment, which the
+/// other processes on the machine raise when they load the memory. A one-shot moment timed
+/// after it (a gate's tick) starts from memory every round, instead of from whatever part of
+/// its data those processes left in the shared cache since it was made.
+/// </summary>
+internal static class CacheSweep
+{
+    private const int Bytes = 96 << 20;
+    private const int Stride = 64 / sizeof(long); // one cache line
+    private const int Chain = 16_384;
+    private static readonly long[] s_buffer = Made();
+
+    /// <summary>Empties the caches; returns the latency of one read from memory, in nanoseconds.</summary>
+    public static double Empty()
+    {
+        var buffer = s_buffer;
+        long sum = 0;
+        for (var i = 0; i < buffer.Length; i += Stride)
+            sum += buffer[i] & 1;
+        var at = sum & 0; // starts the chain at line 0, after the sweep
+        var start = Stopwatch.GetTimestamp();
+        for (var n = 0; n < Chain; n++)
+            at = buffer[at];
+        var ns = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1e6 / Chain;
+        return at < 0 ? -1 : ns;
+    }
+
+    // Every line holds the index of the next one in a random cycle through all of them.
+    private static long[] Made()
+    {
+        var buffer = new long[Bytes / sizeof(long)];
+        var lines = buffer.Length / Stride;
+        var order = Enumerable.Range(0, lines).ToArray();
+        new Random(7).Shuffle(order);
+        for (var i = 0; i < lines; i++)
+            buffer[(long)order[i] * Stride] = (long)order[(i + 1) % lines] * Stride;
+        return buffer;
+    }
+}

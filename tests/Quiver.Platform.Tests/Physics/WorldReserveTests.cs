@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Quiver.Platform.Tests;
+
+public class WorldReserveTests
+{
+    // Two frozen soldiers, as a living army stands, die together: one falls on the ground and
+    // the other on him. A fresh world met its first contacts, island merges and ragdolls by
+    // growing its pools and each body's contact sets in the frames of the fall: 20 KB here.
+    // 1.5 KB is left (three growths, in the first step, at the unfreeze and when the heap
+    // sleeps, not traced yet: docs/performance.md).
+    [Fact]
+    public void Ragdolls_handed_to_a_fresh_world_fall_and_heap_up_allocating_almost_nothing()
+    {
+        var least = long.MaxValue;
+        for (var round = 0; round < 3 && least > 0; round++)
+        {
+            using var scene = new PhysicsScene();
+            scene.Ground();
+            Ragdoll[] dead = [Ragdoll.Build(scene, Vector3.Zero), Ragdoll.Build(scene, new Vector3(0.2f, 1.2f, 0.3f))];
+            foreach (Rigidbody part in dead.SelectMany(r => r.Parts))
+                part.Freeze();
+            scene.Steps(5);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (Rigidbody part in dead.SelectMany(r => r.Parts))
+            {
+                part.isKinematic = false;
+                part.Unfreeze();
+            }
+            scene.Steps(150);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            Assert.All(dead[1].Parts, p => Assert.True(p.Transform.Position.Y < 1f, $"{p.Name} did not fall: {p.Transform.Position}"));
+        }
+        Assert.InRange(least, 0, 2048);
+    }
+}
