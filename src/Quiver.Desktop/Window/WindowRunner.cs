@@ -99,9 +99,10 @@ public static class WindowRunner
                 WindowCapture.SavePng(requested, engine.Log);
             if (last && !quit && options.ScreenshotPath is not null)
                 WindowCapture.SavePng(options.ScreenshotPath, engine.Log);
+            var t3 = Stopwatch.GetTimestamp(); // screenshots are left out of the frame's times
             Raylib.EndDrawing();
             var drawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-            session.FrameDrawn(drawMs);
+            session.FrameDrawn(drawMs, Stopwatch.GetElapsedTime(t3).TotalMilliseconds);
             overlay.Record(frameTime, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, drawMs);
             if (last)
                 break;

@@ -156,8 +156,8 @@ public sealed class GameSession : IDisposable
         GC.Collect();
     }
 
-    /// <summary>The window drew the frame just stepped, in <paramref name="drawMs"/>.</summary>
-    public void FrameDrawn(double drawMs) => FrameReport?.EndDraw(drawMs);
+    /// <summary>The window drew the frame just stepped in <paramref name="drawMs"/> and swapped it in <paramref name="swapMs"/>.</summary>
+    public void FrameDrawn(double drawMs, double swapMs) => FrameReport?.EndDraw(drawMs, swapMs);
 
     /// <summary>Prints the frame report's percentiles, when there is one.</summary>
     public void WriteFrameSummary(TextWriter output)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
@@ -31,20 +32,35 @@ internal static class BodyPlacement
 
         body.Data.Position = position;
         body.Data.Orientation = rotation;
-        body.ClearContactCache();
-        foreach (RigidBodyShape shape in body.Shapes)
+        ReadOnlyList<RigidBodyShape> shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
         {
-            body.World.DynamicTree.Update(shape);
+            if (shapes[i] is ColliderShape collider)
+            {
+                collider.FollowInTree(body.World.DynamicTree);
+            }
+            else
+            {
+                body.World.DynamicTree.Update(shapes[i]);
+            }
         }
 
-        foreach (Arbiter contact in body.Contacts)
+        // Most static bodies touch nothing and are joined to nothing: a living army's limbs.
+        if (body.Contacts.Count > 0)
         {
-            WakeOther(body, contact.Body1, contact.Body2);
+            body.ClearContactCache();
+            foreach (Arbiter contact in body.Contacts)
+            {
+                WakeOther(body, contact.Body1, contact.Body2);
+            }
         }
 
-        foreach (Constraint joint in body.Constraints)
+        if (body.Constraints.Count > 0)
         {
-            WakeOther(body, joint.Body1, joint.Body2);
+            foreach (Constraint joint in body.Constraints)
+            {
+                WakeOther(body, joint.Body1, joint.Body2);
+            }
         }
     }
 

@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -16,6 +17,13 @@ internal sealed class ColliderShape : RigidBodyShape
     private float _halfLength;
     private JVector _offset;
     private JMatrix _rotation = JMatrix.Identity;
+    private float _boxMargin; // widens the box while the tree takes it in
+
+    /// <summary>
+    /// The room a static shape re-placed in the tree keeps around its box: a frozen limb the
+    /// animation sways stays inside it for many frames and the tree is left alone meanwhile.
+    /// </summary>
+    public const float TreeMargin = 0.15f;
 
     public ColliderShape(long creationId)
     {
@@ -139,7 +147,30 @@ internal sealed class ColliderShape : RigidBodyShape
                 break;
         }
 
+        extents += new JVector(_boxMargin);
         box = new JBoundingBox(center - extents, center + extents);
+    }
+
+    /// <summary>
+    /// Brings the shape's box up to its static body's new pose. The tree is touched only when
+    /// the box leaves the room its node keeps (<see cref="TreeMargin"/>): a node's box only has
+    /// to hold the shape's, for queries and pairs alike, and re-placing a node is a walk of the
+    /// tree to drop and find its pairs. Thousands of frozen limbs moved by their animations
+    /// every frame would otherwise be taken out of the tree and put back each time.
+    /// </summary>
+    public void FollowInTree(DynamicTree tree)
+    {
+        UpdateWorldBoundingBox();
+        int node = ((IDynamicTreeProxy)this).NodePtr;
+        if (tree.Nodes[node].ExpandedBox.Contains(WorldBoundingBox))
+        {
+            return;
+        }
+
+        _boxMargin = TreeMargin;
+        tree.Update(this); // the node takes the widened box
+        _boxMargin = 0f;
+        UpdateWorldBoundingBox();
     }
 
     public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)

@@ -200,7 +200,15 @@ internal sealed class TransformSync
             return;
         }
 
-        _simulation.World.DynamicTree.Update(c.Shape!);
+        if (owner.Body!.MotionType == MotionType.Static)
+        {
+            c.Shape!.FollowInTree(_simulation.World.DynamicTree); // a frozen limb's gear, swung by the animation
+        }
+        else
+        {
+            _simulation.World.DynamicTree.Update(c.Shape!);
+        }
+
         if (owner.HasStepStart)
         {
             owner.TreeMovedForQuery = true;

@@ -38,16 +38,17 @@ public sealed class HeadlessRunTests : IDisposable
 
         Assert.Equal(ExitCodes.Ok, code);
         var rows = File.ReadAllLines(report);
-        Assert.Equal("frame,step_ms,physics_ms,draw_ms,alloc_bytes,gc0,gc1,gc2", rows[0]);
+        Assert.Equal("frame,step_ms,physics_ms,draw_ms,alloc_bytes,gc0,gc1,gc2,swap_ms", rows[0]);
         Assert.Equal(31, rows.Length);
         for (var frame = 0; frame < 30; frame++)
         {
             var cells = rows[frame + 1].Split(',');
-            Assert.Equal(8, cells.Length);
+            Assert.Equal(9, cells.Length);
             Assert.Equal(frame.ToString(CultureInfo.InvariantCulture), cells[0]);
             Assert.True(double.Parse(cells[1], CultureInfo.InvariantCulture) >= double.Parse(cells[2], CultureInfo.InvariantCulture));
             Assert.Equal(string.Empty, cells[3]); // nothing is drawn without a window
             Assert.True(long.Parse(cells[4], CultureInfo.InvariantCulture) >= 0);
+            Assert.Equal(string.Empty, cells[8]); // nor swapped
         }
         var lines = RunnerFixture.Lines(output);
         Assert.Matches(@"^frame report: 30 frames; step p50 [0-9.]+ p95 [0-9.]+ p99 [0-9.]+ max [0-9.]+ ms$", lines[^2]);

@@ -107,6 +107,32 @@ public class SyncTests
         Assert.Equal(0.5f, ball.Transform.Position.Y, 1); // pushed out of the ground it now sinks into
     }
 
+    public static TheoryData<string> Swayed => new() { "frozen limb", "gear on a frozen limb", "collider alone" };
+
+    // A frozen limb stays in the tree's node until it leaves the room kept around it; queries
+    // must still see its box where it is now, frame after frame, inside the room and out of it.
+    [Theory]
+    [MemberData(nameof(Swayed))]
+    public void A_static_collider_moved_a_little_every_frame_is_found_exactly_where_it_is(string kind)
+    {
+        using var scene = new PhysicsScene();
+        SceneObject arm = scene.Object("arm", Vector3.Zero);
+        SphereCollider limb = scene.Sphere("limb", Vector3.Zero, 0.3f, parent: kind == "gear on a frozen limb" ? arm.Transform : null);
+        Rigidbody? body = kind == "collider alone" ? null : scene.Body(kind == "frozen limb" ? limb.SceneObject : arm, kinematic: true);
+        scene.Steps(1);
+        body?.Freeze();
+        scene.Steps(1);
+
+        for (int frame = 1; frame <= 30; frame++)
+        {
+            var at = new Vector3(0.04f * frame, 0f, 0f);
+            limb.Transform.LocalPosition = at; // as an animation sways it
+            Assert.Same(limb, Probe(scene, at + new Vector3(0.34f, 0f, 0f)));
+            Assert.Null(Probe(scene, at - new Vector3(0.38f, 0f, 0f))); // inside where it was a frame ago
+            scene.Steps(1);
+        }
+    }
+
     private Collider? Probe(PhysicsScene scene, Vector3 at) =>
         scene.World.OverlapSphere(at, 0.05f, results) > 0 ? results[0] : null;
 }

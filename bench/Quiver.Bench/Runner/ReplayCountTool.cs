@@ -1,0 +1,56 @@
+using System.Globalization;
+using Quiver.Bench.Volley;
+
+namespace Quiver.Bench.Runner;
+
+/// <summary>
+/// Counts what chosen frames of a recorded level cost, whatever the machine's load: plays the
+/// timeline headless (as a replay does) to frame <c>--from</c>, then steps the frames up to
+/// <c>--to</c> inside a <c>qsort</c> comparison, so that callgrind's <c>--toggle-collect=qsort</c>
+/// counts those frames alone. Without valgrind it prints the window's wall time.
+/// <code>runner.replaycount --input l12.timeline --level 12 --from 200 --to 230</code>
+/// </summary>
+public static class ReplayCountTool
+{
+    public static int Run(string[] args)
+    {
+        var input = Arg(args, "--input");
+        if (input is null || !File.Exists(input))
+        {
+            Console.Error.WriteLine("runner.replaycount: --input FILE (a timeline recorded with --record) is needed");
+            return 2;
+        }
+        var level = int.Parse(Arg(args, "--level") ?? "12", CultureInfo.InvariantCulture);
+        var from = int.Parse(Arg(args, "--from") ?? "200", CultureInfo.InvariantCulture);
+        var to = int.Parse(Arg(args, "--to") ?? "230", CultureInfo.InvariantCulture);
+        var data = Directory.CreateTempSubdirectory("quiver-replaycount-");
+        try
+        {
+            var options = new RunOptions { Level = level, InputPath = input, DataDir = data.FullName };
+            using var session = GameSession.Open(options, TextWriter.Null, headless: true);
+            session.LoadStartScene();
+            while (session.Frames < from)
+                session.Step();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            InstructionWindow.InQsort(() =>
+            {
+                while (session.Frames < to)
+                    session.Step();
+            });
+            var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {level}, frames {from}-{to} of {Path.GetFileName(input)}: {ms:F1} ms ({ms / Math.Max(1, to - from):F2} ms a frame)"));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+        return 0;
+    }
+
+    private static string? Arg(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}
