@@ -62,6 +62,8 @@ public class ArmyController : Component
     {
         army.Add(enemy);
         _countLabels.Reserve(army.Count);
+        deads.EnsureCapacity(army.Count); // every soldier may die in one volley, and be cleared
+        _clearing.EnsureCapacity(army.Count);
         UpdateText();
         isInitialized = true;
     }

@@ -55,6 +55,7 @@ public class EnemyBehavior : Component
         foreach (var body in detachables)
             body?.Freeze();
         ArmyController.instance!.AddSoldier(this);
+        PrepareInvoke(nameof(Settle));
         initialHealth = health;
         if (showHealthbar)
             healthbarCanvas?.SetActive(true);

@@ -16,6 +16,10 @@ public class MultiplierBehavior : Component
     protected const float PunchScale = 1.5f;
     private const float PunchTime = 0.5f;
 
+    // The punch's tween: made at the start and stopped before it runs, then played again at
+    // each pass, so a pass makes none.
+    private Tween? _punch;
+
     public Operation operation;
     [Range(0, 10000)]
     public int amount;
@@ -31,6 +35,8 @@ public class MultiplierBehavior : Component
         uniqueID = registry.InitiateComponent();
         registry.AddReference(Group.MULT_GATE, uniqueID, this);
         SetText();
+        _punch = Transform.TweenScale(Transform.LocalScale, PunchTime);
+        _punch.Kill();
     }
 
     private void SetText()
@@ -73,7 +79,7 @@ public class MultiplierBehavior : Component
         activeImage?.SetActive(true);
         inactiveImage?.SetActive(false);
         Engine.Haptics.Play(HapticPattern.Medium);
-        Transform.TweenScale(punchTo, PunchTime).SetEase(Ease.Punch);
+        Transform.TweenScale(punchTo, PunchTime, ref _punch).SetEase(Ease.Punch);
         if (operation is not (Operation.MULTIPLY or Operation.ADD))
             return 0;
         var n = ArrowsFor(volleyCount);

@@ -58,6 +58,7 @@ public partial class ArrowTapController : Component, ITapFlightController
         tapCooldown = tapCooldown0;
         BackupSpeeds();
         GestureHandler.OnTap += PlayerTapped;
+        PrepareInvoke(nameof(StateCheck));
     }
 
     // The tap event outlives the scene: a controller destroyed with its volley hears no more taps.

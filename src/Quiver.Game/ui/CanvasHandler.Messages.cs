@@ -6,13 +6,42 @@ namespace Quiver.Game;
 
 public partial class CanvasHandler
 {
+    // World texts made at the start and shown again and again (a gate's value at each pass):
+    // a pass makes none. More at once than these are made on the spot and kept as well.
+    private const int WorldMessagesAhead = 4;
+    private readonly Stack<MessageWorld> _idleWorldMessages = new();
+
+    private void MakeWorldMessagesAhead()
+    {
+        if (messageWorld is null)
+            return;
+        for (var i = 0; i < WorldMessagesAhead; i++)
+        {
+            var made = NewWorldMessage(Vector3.Zero);
+            made.PrepareTweens();
+            made.SceneObject.SetActive(false);
+            _idleWorldMessages.Push(made);
+        }
+    }
+
+    private MessageWorld NewWorldMessage(Vector3 position)
+    {
+        var copy = Instantiate(messageWorld.Required(this, nameof(messageWorld)), position, Quaternion.Identity);
+        var made = copy.GetComponent<MessageWorld>().Required(this, nameof(messageWorld) + "'s MessageWorld");
+        made.Idle = _idleWorldMessages;
+        return made;
+    }
+
     /// <summary>A text in the world at <paramref name="position"/> that travels by <paramref name="moveTo"/>.</summary>
     public void DisplayWorldMessage(Vector3 position, string message, bool lookAtCamera, Vector3 moveTo, float size, float life,
         float moveTime, float scaleInTime, float scaleOutTime)
     {
-        var copy = Instantiate(messageWorld.Required(this, nameof(messageWorld)), position, Quaternion.Identity);
-        copy.GetComponent<MessageWorld>().Required(this, nameof(messageWorld) + "'s MessageWorld")
-            .SetMessage(message, moveTo, size, life, moveTime, scaleInTime, scaleOutTime);
+        var shown = _idleWorldMessages.Count > 0 ? _idleWorldMessages.Pop() : NewWorldMessage(position);
+        var copy = shown.SceneObject;
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = Quaternion.Identity;
+        copy.SetActive(true);
+        shown.SetMessage(message, moveTo, size, life, moveTime, scaleInTime, scaleOutTime);
         if (!lookAtCamera || Engine.Cameras.Main is not { } camera)
             return;
         var look = camera.Transform.Position - position;

@@ -46,6 +46,7 @@ public partial class CanvasHandler : Component, IScreenController
     {
         CheckDebug();
         UISettingButton.ApplySound(Engine);
+        MakeWorldMessagesAhead();
     }
 
     public void ShowGameUI() => Switch(startPanel, nameof(startPanel), gamePanel, nameof(gamePanel));

@@ -18,4 +18,13 @@ internal static class PopScale
         transform.TweenScale(to, growTime);
         transform.TweenScale(Vector3.Zero, shrinkTime).SetDelay(shrinkDelay).SetEase(Ease.InQuad).OnComplete(done);
     }
+
+    /// <summary>The same timeline, playing the two tweens of a text shown again and again (<paramref name="grow"/>, <paramref name="shrink"/>) once more.</summary>
+    public static void Run(Transform transform, Vector3 from, Vector3 to, float growTime, float shrinkDelay, float shrinkTime, Action done,
+        ref Tween? grow, ref Tween? shrink)
+    {
+        transform.LocalScale = from;
+        transform.TweenScale(to, growTime, ref grow);
+        transform.TweenScale(Vector3.Zero, shrinkTime, ref shrink).SetDelay(shrinkDelay).SetEase(Ease.InQuad).OnComplete(done);
+    }
 }

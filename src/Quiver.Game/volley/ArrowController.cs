@@ -54,6 +54,7 @@ public partial class ArrowController : Component
     {
         sceenCoef = 1080f / Engine.Screen.Width;
         InputHandler.OnMove += Drag;
+        PrepareInvoke(nameof(StateCheck));
     }
 
     protected override void OnDestroy() => InputHandler.OnMove -= Drag;

@@ -58,8 +58,19 @@ public class ArrowPool : Component
         _arrowOf.Reverse();
     }
 
+    // Arrows that strike an obstacle stick in it, as its children: a wall takes a hundred of a volley.
+    private const int ArrowsInAnObstacle = 256;
+
     // The registry is awake by now: the prepared arrows take their IDs here, not in a gate's tick.
-    protected override void Start() => Prepare(_arrowOf);
+    protected override void Start()
+    {
+        Prepare(_arrowOf);
+        var colliders = new List<Collider>();
+        Engine.FindObjectsOfType(colliders, includeInactive: true);
+        foreach (var c in colliders)
+            if (c.SceneObject.CompareTag("Obstacle"))
+                c.Transform.ReserveChildren(ArrowsInAnObstacle);
+    }
 
     protected override void Update()
     {

@@ -85,6 +85,7 @@ public abstract class VolleyArrow : Component
     {
         uniqueID = registry.InitiateComponent();
         collisionMask = Layers.GetMask("Obstacle", "Enemy", "Gate");
+        PrepareInvoke(nameof(Hit));
         prepared = true;
     }
 

@@ -14,7 +14,8 @@ public sealed partial class Animator : Component
     /// <summary>Playback speed of every state (1 = as authored).</summary>
     public float speed = 1f;
 
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // Made with room for a few triggers: a battle sets one on each of hundreds of soldiers at once.
+    private readonly HashSet<string> _triggers = new(4, StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private AnimatorController? _bound;
     private AnimatorPose? _pose;

@@ -3,8 +3,8 @@ namespace Quiver.Platform;
 /// <summary>The headless sound device: silent, it lists every play (clip, volume, frame) for tests and runs.</summary>
 public sealed class AudioRecorder : IAudioBackend
 {
-    private readonly List<string> _played = new();
-    private readonly List<AudioPlay> _plays = new();
+    private readonly List<string> _played = new(RecentRecord.Keep);
+    private readonly List<AudioPlay> _plays = new(RecentRecord.Keep);
     private readonly Dictionary<int, string> _sourceSounds = new();
     private double _owed;
 

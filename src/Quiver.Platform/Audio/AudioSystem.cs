@@ -16,7 +16,8 @@ public sealed class AudioSystem
     private readonly Dictionary<AudioClip, float[]?> _samples = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, Task<float[]>> _rendering = new(ReferenceEqualityComparer.Instance);
     private readonly List<PendingPlay> _waiting = new();
-    private readonly Dictionary<AudioClip, int> _startedFrame = new(ReferenceEqualityComparer.Instance);
+    // Room for every clip a level plays, so the first strike of each kind grows nothing.
+    private readonly Dictionary<AudioClip, int> _startedFrame = new(64, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, float> _peaks = new(ReferenceEqualityComparer.Instance);
     private double _loadTime;
     private float _load;

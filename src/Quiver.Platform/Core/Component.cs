@@ -111,6 +111,13 @@ public abstract partial class Component
 
     // ---- scheduling ----
 
+    /// <summary>
+    /// Finds the named method a later <see cref="Invoke"/> calls now (at a load): the first
+    /// call of each method is compiled once per run, and an impact that invokes it for hundreds
+    /// of arrows at once should not be the one to do it.
+    /// </summary>
+    public void PrepareInvoke(string methodName) => Scheduler.Prepare(GetType(), methodName);
+
     /// <summary>Calls the named method of this component after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string methodName, float delay) => Engine.Scheduler.Invoke(this, methodName, delay, -1f);
 

@@ -27,6 +27,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, so that parenting that many here later (arrows sticking in) grows nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Grows whenever this transform's world pose may have changed.</summary>
     /// <remarks>
     /// Taking it brings the world pose up to date, as reading the pose does: a transform whose

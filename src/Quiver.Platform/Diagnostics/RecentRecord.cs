@@ -2,7 +2,8 @@ namespace Quiver.Platform;
 
 /// <summary>
 /// How the headless recorders keep what was played: only the most recent entries, so a
-/// run of hours (a soak, a fuzz) does not keep every sound and pulse it ever made.
+/// run of hours (a soak, a fuzz) does not keep every sound and pulse it ever made. A record
+/// is made as large as it may get, so that keeping an entry never grows it in play.
 /// </summary>
 internal static class RecentRecord
 {

@@ -113,6 +113,9 @@ public sealed class ParticleSystem : Component
 
     protected internal override void Awake() => _random = new ParticleRandom(SceneObject.Id);
 
+    // Room for what it shows, made at the load: a spark played for the first time at an impact grows nothing.
+    protected internal override void Start() => EnsureCapacity();
+
     protected internal override void OnEnable()
     {
         if (playOnAwake)

@@ -11,9 +11,10 @@ namespace Quiver.Platform;
 internal sealed class PoseWriteBack
 {
     private readonly Simulation _simulation;
-    private Rigidbody[] _awake = new Rigidbody[64];
-    private Rigidbody[] _writeOrder = new Rigidbody[64];
-    private int[] _depthStarts = new int[8];
+    // Sized for a falling army (16 ragdolls and their gear), so its first steps grow nothing.
+    private Rigidbody[] _awake = new Rigidbody[WorldReserve.AwakeBodies];
+    private Rigidbody[] _writeOrder = new Rigidbody[WorldReserve.AwakeBodies];
+    private int[] _depthStarts = new int[16];
 
     public PoseWriteBack(Simulation simulation) => _simulation = simulation;
 

@@ -9,8 +9,9 @@ internal sealed class TransformWatches
 {
     private readonly Dictionary<Transform, TransformWatch> _watches = new();
 
+    // Made with room for a falling army's bodies all moving in one step.
     /// <summary>Watches whose transform moved since they were last visited, each once.</summary>
-    public List<TransformWatch> Moved { get; } = new();
+    public List<TransformWatch> Moved { get; } = new(WorldReserve.AwakeBodies);
 
     public TransformWatch Of(Transform t)
     {

@@ -28,8 +28,11 @@ internal static class WorldReserve
     /// <summary>Contacts scenery (a collider with no body of ours: the ground, a wall) may have at most: every fallen limb on it.</summary>
     public const int SceneryContacts = 256;
 
-    /// <summary>Bodies an island may hold before it grows: two ragdolls and their gear.</summary>
-    public const int IslandBodies = 37;
+    /// <summary>Bodies an island may hold before it grows: six ragdolls and their gear in one heap.</summary>
+    public const int IslandBodies = 79;
+
+    /// <summary>Dynamic bodies awake at once that our own per-step lists make room for.</summary>
+    public const int AwakeBodies = 1024;
 
     private const int Arbiters = 1024;
     private const int SpareIslands = 512;
@@ -78,6 +81,12 @@ internal static class WorldReserve
         var search = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper") ?? throw Missing("IslandHelper");
         foreach (var name in (string[])["LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight"])
             Grow(search.GetProperty(name, BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null) ?? throw Missing(name), Entries, name);
+
+        // The deep-contact solver's buffers (35 KB, one set per thread, made at its first deep
+        // contact): two boxes well inside each other make them here.
+        var box = SupportPrimitives.CreateBox(new JVector(0.5f));
+        NarrowPhase.MprEpa(box, box, JQuaternion.Identity, new JVector(0.3f, 0.2f, 0.1f),
+            out _, out _, out _, out _, epaThreshold: 0f);
 
         var arbiters = ArbiterPoolOf(world);
         for (var i = 0; i < Arbiters; i++)

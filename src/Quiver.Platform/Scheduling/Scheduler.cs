@@ -38,8 +38,9 @@ internal sealed class Scheduler
     public Scheduler(Engine engine)
     {
         _engine = engine;
-        // Made with the engine, not in the frames of the first impact.
-        for (var i = 0; i < 512; i++)
+        // Made with the engine, not in the frames of the first impact (on level 12, some 700
+        // arrows' stops and soldiers' settlings wait at once).
+        for (var i = 0; i < 1024; i++)
             _free.Push(new DelayedCall());
     }
 
@@ -203,6 +204,9 @@ internal sealed class Scheduler
             _engine.ReportHookException(r.Owner, "routine", e);
         }
     }
+
+    /// <summary>Resolves (and compiles) the call of <paramref name="method"/> on <paramref name="type"/> ahead of its first invoke.</summary>
+    public static void Prepare(Type type, string method) => Resolve(type, method);
 
     private static Action<Component>? Resolve(Type type, string method) =>
         MethodCache.GetOrAdd((type, method), static key =>

@@ -8,9 +8,14 @@ internal sealed class WorldPositionChannel(Transform transform, Vector3 target) 
 {
     private Vector3 _start;
 
+    public Transform Transform => transform;
+
+    /// <summary>The position it goes to; a replayed tween takes a new one.</summary>
+    public Vector3 Target { get; set; } = target;
+
     public void Begin() => _start = transform.Position;
 
-    public void Apply(float blend) => transform.Position = _start + (target - _start) * blend;
+    public void Apply(float blend) => transform.Position = _start + (Target - _start) * blend;
 }
 
 internal sealed class LocalPositionChannel(Transform transform, Vector3 target) : ITweenChannel
@@ -48,9 +53,14 @@ internal sealed class LocalScaleChannel(Transform transform, Vector3 target) : I
 {
     private Vector3 _start;
 
+    public Transform Transform => transform;
+
+    /// <summary>The scale it goes to; a replayed tween takes a new one.</summary>
+    public Vector3 Target { get; set; } = target;
+
     public void Begin() => _start = transform.LocalScale;
 
-    public void Apply(float blend) => transform.LocalScale = _start + (target - _start) * blend;
+    public void Apply(float blend) => transform.LocalScale = _start + (Target - _start) * blend;
 }
 
 /// <summary>Turns by an angle about an axis of the object's own frame, from the rotation at start.</summary>

@@ -23,9 +23,17 @@ public sealed class Tween
         _runner = runner;
         Target = target;
         _channel = channel;
-        Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+        Duration = Length(duration);
         IsActive = true;
     }
+
+    /// <summary>What the tween animates: a replay finds its channel again.</summary>
+    internal ITweenChannel Channel => _channel;
+
+    /// <summary>Whether its runner still lists it (a finished tween stays listed until the runner's next compaction).</summary>
+    internal bool Listed { get; set; }
+
+    internal TweenRunner Runner => _runner;
 
     /// <summary>The object the tween animates; destroying it kills the tween.</summary>
     public SceneObject Target { get; }
@@ -34,7 +42,7 @@ public sealed class Tween
     public bool IsActive { get; private set; }
 
     /// <summary>Seconds from start to target (one leg of a ping-pong).</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public float Delay => (float)_delay;
 
@@ -140,6 +148,22 @@ public sealed class Tween
         var progress = cycle <= Duration ? cycle / Duration : 2.0 - cycle / Duration;
         return (float)Math.Clamp(progress, 0.0, 1.0);
     }
+
+    /// <summary>Makes a finished tween as a new one of <paramref name="duration"/> on the same channel is made.</summary>
+    internal void Rearm(float duration)
+    {
+        Duration = Length(duration);
+        _delay = 0.0;
+        _elapsed = 0.0;
+        _started = false;
+        _onComplete = null;
+        Ease = Ease.Linear;
+        Loop = LoopType.Once;
+        IsUnscaled = false;
+        IsActive = true;
+    }
+
+    private static float Length(float duration) => float.IsFinite(duration) && duration > 0f ? duration : 0f;
 
     private void EnsureStarted()
     {

@@ -12,6 +12,18 @@ public static class TweenExtensions
     public static Tween TweenMove(this Transform transform, Vector3 worldTarget, float duration) =>
         Runner(transform).Add(transform.SceneObject, new WorldPositionChannel(transform, worldTarget), duration);
 
+    /// <summary>Moves as <see cref="TweenMove(Transform, Vector3, float)"/> does, playing <paramref name="reuse"/> again when it is this transform's finished move (see the scale's).</summary>
+    public static Tween TweenMove(this Transform transform, Vector3 worldTarget, float duration, ref Tween? reuse)
+    {
+        if (reuse is { Channel: WorldPositionChannel channel } again && channel.Transform == transform
+            && Runner(transform).Replay(again, duration))
+        {
+            channel.Target = worldTarget;
+            return again;
+        }
+        return reuse = transform.TweenMove(worldTarget, duration);
+    }
+
     /// <summary>Moves the local position to <paramref name="localTarget"/>.</summary>
     public static Tween TweenLocalMove(this Transform transform, Vector3 localTarget, float duration) =>
         Runner(transform).Add(transform.SceneObject, new LocalPositionChannel(transform, localTarget), duration);
@@ -29,6 +41,23 @@ public static class TweenExtensions
     /// <summary>Scales the local scale to <paramref name="localScaleTarget"/>.</summary>
     public static Tween TweenScale(this Transform transform, Vector3 localScaleTarget, float duration) =>
         Runner(transform).Add(transform.SceneObject, new LocalScaleChannel(transform, localScaleTarget), duration);
+
+    /// <summary>
+    /// Scales as <see cref="TweenScale(Transform, Vector3, float)"/> does, playing
+    /// <paramref name="reuse"/> again when it is this transform's finished scale tween, else
+    /// making one and keeping it there: an object that punches again and again (a gate at each
+    /// pass) makes its tween once.
+    /// </summary>
+    public static Tween TweenScale(this Transform transform, Vector3 localScaleTarget, float duration, ref Tween? reuse)
+    {
+        if (reuse is { Channel: LocalScaleChannel channel } again && channel.Transform == transform
+            && Runner(transform).Replay(again, duration))
+        {
+            channel.Target = localScaleTarget;
+            return again;
+        }
+        return reuse = transform.TweenScale(localScaleTarget, duration);
+    }
 
     /// <summary>Turns by <paramref name="degrees"/> about <paramref name="localAxis"/> (in the object's own frame), from the rotation at start.</summary>
     public static Tween TweenRotate(this Transform transform, float degrees, Vector3 localAxis, float duration) =>

@@ -56,9 +56,29 @@ public sealed class TweenRunner : IFrameService
     internal Tween Add(SceneObject target, ITweenChannel channel, float duration)
     {
         var tween = new Tween(this, target, channel, duration);
-        _tweens.Add(tween);
-        ActiveCount++;
+        List(tween);
         return tween;
+    }
+
+    /// <summary>
+    /// Starts a finished tween of this runner again, over <paramref name="duration"/>, as a new
+    /// one made now would start (last in order, default settings); false when it still runs or
+    /// is still listed from the frame it finished in.
+    /// </summary>
+    internal bool Replay(Tween tween, float duration)
+    {
+        if (tween.Runner != this || tween.IsActive || tween.Listed)
+            return false;
+        tween.Rearm(duration);
+        List(tween);
+        return true;
+    }
+
+    private void List(Tween tween)
+    {
+        _tweens.Add(tween);
+        tween.Listed = true;
+        ActiveCount++;
     }
 
     void IFrameService.Tick(Engine engine) => Tick();
@@ -102,6 +122,8 @@ public sealed class TweenRunner : IFrameService
             var tween = _tweens[i];
             if (tween.IsActive)
                 _tweens[kept++] = tween;
+            else
+                tween.Listed = false;
         }
         _tweens.RemoveRange(kept, _tweens.Count - kept);
         _finishedSinceCompaction = 0;

@@ -69,6 +69,29 @@ public sealed partial class GameWindowTests : IDisposable
         Assert.Matches(@"^quiver: content error: .*build\.yaml:2: bad YAML", error.ToString());
     }
 
+    [DisplayFact]
+    public void A_window_frame_report_has_the_drawing_and_the_swap_of_every_frame_and_the_whole_frames_percentiles()
+    {
+        var report = _fx.PathOf("frames.csv");
+        var output = new StringWriter();
+        var window = new RunOptions { Frames = 10, FrameReportPath = report, DataDir = _fx.DataDir, Msaa = false };
+
+        var code = QuiverCli.Guarded(output, () => WindowRunner.Run(window, output, output, GameContent.Sample()));
+
+        Assert.Equal(ExitCodes.Ok, code);
+        var rows = File.ReadAllLines(report);
+        Assert.Equal("frame,step_ms,physics_ms,draw_ms,alloc_bytes,gc0,gc1,gc2,swap_ms", rows[0]);
+        Assert.All(rows[1..], row =>
+        {
+            var cells = row.Split(',');
+            Assert.Equal(9, cells.Length);
+            Assert.True(double.Parse(cells[3], CultureInfo.InvariantCulture) >= 0, $"no drawing time in '{row}'");
+            Assert.True(double.Parse(cells[8], CultureInfo.InvariantCulture) >= 0, $"no swap time in '{row}'");
+        });
+        var summary = RunnerFixture.Lines(output.ToString())[^2];
+        Assert.Matches(@"^frame report: \d+ frames; step p50 [0-9.]+ .*; draw p50 [0-9.]+ .*; whole frame p50 [0-9.]+ p95 [0-9.]+ p99 [0-9.]+ max [0-9.]+ ms$", summary);
+    }
+
     private static bool ColumnHas(RgbaPixels pixels, float fraction, Func<int, int, int, bool> match)
     {
         var x = (int)(fraction * pixels.Width);

@@ -55,6 +55,40 @@ public class MessageTests
         Assert.True(copy.IsDestroyed);
     }
 
+    // A gate's value is shown by a world text kept for the next pass: once over it goes back,
+    // hidden, and shown again it drifts as the first time, making nothing.
+    [Fact]
+    public void A_kept_world_message_goes_back_when_over_and_shows_again_as_new_without_allocating()
+    {
+        using var world = new TestWorld();
+        var copy = world.Engine.Instantiate(UiScene.MessageWorldTemplate(world.Engine), Vector3.Zero, Quaternion.Identity);
+        var message = copy.GetComponent<MessageWorld>()!;
+        var idle = new Stack<MessageWorld>(1);
+        message.Idle = idle;
+        var least = long.MaxValue; // of the showings after the first
+
+        for (var pass = 0; pass < 3; pass++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            copy.Transform.Position = new Vector3(pass, 1f, 0f);
+            copy.SetActive(true);
+            message.SetMessage("+5", new Vector3(0f, 2f, 0f), 1f, 1f, 0.3f, 0.1f, 0.1f);
+            world.StepSeconds(0.5f);
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(new Vector3(pass, 3f, 0f), copy.Transform.Position);
+            Assert.Equal(Vector3.One, copy.Transform.LocalScale);
+            world.StepSeconds(0.55f);
+            Assert.False(copy.IsDestroyed);
+            Assert.False(copy.ActiveSelf);
+            Assert.Same(message, Assert.Single(idle));
+            idle.Pop();
+            if (pass > 0)
+                least = Math.Min(least, made);
+        }
+        Assert.Equal(0, least);
+    }
+
     [Fact]
     public void Pops_show_their_text_and_are_gone_after_0_7_s_on_the_screen_and_0_4_s_by_a_world_point()
     {

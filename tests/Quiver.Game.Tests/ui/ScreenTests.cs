@@ -219,7 +219,7 @@ public class ScreenTests
         world.Step();
 
         ui.Canvas.DisplayWorldMessage(new Vector3(0f, 1f, 0f), "+5", true, new Vector3(0f, 2f, 0f), 1f, 1f, 0.3f, 0.1f, 0.1f);
-        var message = world.Engine.Find("MessageWorld")!;
+        var message = world.Engine.FindObjectOfType<MessageWorld>()!; // the one shown; the others wait hidden
         Assert.Equal(new Vector3(0f, 1f, 0f), message.Transform.Position);
         AssertNear(-Vector3.UnitZ, message.Transform.Forward);
     }

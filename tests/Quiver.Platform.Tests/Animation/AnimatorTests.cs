@@ -13,8 +13,11 @@ public class AnimatorTests
         t.Engine.Step();
         Assert.Equal("Idle", animator.CurrentStateName);
 
+        // A battle's start sets a trigger on every soldier at once: the first one grows nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
         animator.ResetTrigger("Idle");
         animator.SetTrigger("Run");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         t.Engine.Step();
         Assert.Equal("Run", animator.CurrentStateName);
         Assert.False(animator.IsTriggerSet("Run"));

@@ -133,6 +133,30 @@ public class SchedulingTests
         Assert.Equal(0, engine.Scheduler.PendingCalls);
     }
 
+    // The first invoke of a method compiles its call (once a run); prepared at the load, the
+    // first impact's thousand invokes compile nothing, and the call still lands.
+    [Fact]
+    public void A_method_prepared_at_the_load_is_invoked_the_first_time_without_allocating()
+    {
+        using var t = new TestEngine();
+        var settler = t.Engine.CreateObject("soldier").AddComponent<Settler>();
+        settler.PrepareInvoke(nameof(Settler.Settle));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        settler.Invoke(nameof(Settler.Settle), 0f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        t.Engine.Step();
+        Assert.True(settler.Settled);
+    }
+
+    // Its own type: the compiled calls are kept for the whole run, across tests.
+    private sealed class Settler : Component
+    {
+        public bool Settled { get; private set; }
+
+        public void Settle() => Settled = true;
+    }
+
     private sealed class Counter : Component
     {
         public Action? Hit;

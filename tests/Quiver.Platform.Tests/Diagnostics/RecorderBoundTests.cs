@@ -6,16 +6,27 @@ public class RecorderBoundTests
     private const int Plays = 3 * RecentRecord.Keep + 17;
 
     [Fact]
-    public void A_long_run_of_sounds_and_pulses_keeps_only_the_latest_in_order()
+    public void A_long_run_of_sounds_and_pulses_keeps_only_the_latest_in_order_without_growing()
     {
-        var haptics = new HapticsRecorder();
-        var audio = new AudioRecorder();
-        IAudioBackend backend = audio;
-        for (var i = 0; i < Plays; i++)
+        // Fresh records each time, the least counting: the runtime may allocate once as it
+        // recompiles the loop while it runs.
+        var least = long.MaxValue;
+        HapticsRecorder haptics = null!;
+        AudioRecorder audio = null!;
+        for (var run = 0; run < 3; run++)
         {
-            haptics.Play(i % 2 == 0 ? HapticPattern.Soft : HapticPattern.Heavy, rumbleController: i == Plays - 1);
-            backend.Played(new AudioPlay(i % 2 == 0 ? "pop" : "thud", Source: i, Volume: 1f, OneShot: true, Loop: false, Frame: i));
+            haptics = new HapticsRecorder();
+            audio = new AudioRecorder();
+            IAudioBackend backend = audio;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < Plays; i++)
+            {
+                haptics.Play(i % 2 == 0 ? HapticPattern.Soft : HapticPattern.Heavy, rumbleController: i == Plays - 1);
+                backend.Played(new AudioPlay(i % 2 == 0 ? "pop" : "thud", Source: i, Volume: 1f, OneShot: true, Loop: false, Frame: i));
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
+        Assert.Equal(0, least); // made as large as they get
 
         foreach (var count in new[] { haptics.Played.Count, audio.Played.Count, audio.Plays.Count })
             Assert.InRange(count, RecentRecord.Keep / 2, RecentRecord.Keep);

@@ -6,9 +6,9 @@ public class WorldReserveTests
 {
     // Two frozen soldiers, as a living army stands, die together: one falls on the ground and
     // the other on him. A fresh world met its first contacts, island merges and ragdolls by
-    // growing its pools and each body's contact sets in the frames of the fall: 20 KB here.
-    // 1.5 KB is left (three growths, in the first step, at the unfreeze and when the heap
-    // sleeps, not traced yet: docs/performance.md).
+    // growing its pools, each body's contact sets and the moved-transform list in the frames of
+    // the fall: 20 KB here. Left: one contact set grown past its reserve as the heap settles
+    // (792 B) and 176 B at the unfreeze (docs/performance.md).
     [Fact]
     public void Ragdolls_handed_to_a_fresh_world_fall_and_heap_up_allocating_almost_nothing()
     {
@@ -33,6 +33,6 @@ public class WorldReserveTests
 
             Assert.All(dead[1].Parts, p => Assert.True(p.Transform.Position.Y < 1f, $"{p.Name} did not fall: {p.Transform.Position}"));
         }
-        Assert.InRange(least, 0, 2048);
+        Assert.InRange(least, 0, 1024);
     }
 }
