@@ -34,6 +34,7 @@ public sealed class AutoplayBot : IInputEventSource
     private double _lastTapAt = double.MinValue;
     private double _waitingSince = -1;
     private int _seenLoads = -1;
+    private int _levelOnNow;
     private bool _holding;
     private float _fingerX;
     private float _fingerY;
@@ -60,6 +61,9 @@ public sealed class AutoplayBot : IInputEventSource
     /// <summary>Where to save the picture of the first impact (the camera locked on the army a moment); null for none.</summary>
     public string? ImpactShot { get; init; }
 
+    /// <summary>The run's last level: once it has its result the bot closes the window (Escape) instead of going on; null to go on for ever.</summary>
+    public int? LastLevel { get; init; }
+
     /// <summary>The longest real time between two frames while a volley flew (window runs: drawing included).</summary>
     public double WorstFlyingFrameMs { get; private set; }
 
@@ -71,6 +75,7 @@ public sealed class AutoplayBot : IInputEventSource
         if (_seenLoads != engine.Scenes.LoadCount)
         {
             _seenLoads = engine.Scenes.LoadCount;
+            _levelOnNow = LevelManager.Instance?.currentLevel ?? engine.Scenes.ActiveSceneIndex;
             _course.Scan(engine);
             _pilot.Scan(engine);
             _planner.Reset();
@@ -235,6 +240,13 @@ public sealed class AutoplayBot : IInputEventSource
     // panel's level jump takes a tester there (a retry would replay the same level).
     private void MoveOn(Engine engine, GameState state, List<InputEvent> into)
     {
+        // The level as it loaded: by now a win has moved the manager's level on.
+        if (_levelOnNow >= LastLevel)
+        {
+            into.Add(InputEvent.Tap(Key.Escape));
+            _movedOn = true;
+            return;
+        }
         if (state == GameState.FAIL)
         {
             if (LevelManager.Instance is { } manager)

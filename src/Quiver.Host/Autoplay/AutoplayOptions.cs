@@ -12,7 +12,7 @@ internal static class AutoplayOptions
     {
         var option = new Option<LevelRange?>("--levels")
         {
-            Description = "With --autoplay: the levels to play in a row, A-B (default 1-12); past the last level scene the fake level plays",
+            Description = "With --autoplay: the levels to play in a row, A-B (default: every level of the build list; in the window without it the bot plays on); past the last level scene the fake level plays",
             HelpName = "A-B",
         };
         option.CustomParser = result =>

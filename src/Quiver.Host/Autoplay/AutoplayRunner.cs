@@ -82,10 +82,11 @@ public static class AutoplayRunner
     }
 
     // In the window the window's own loop steps and draws; the bot plays through it from the
-    // first level on (a hands-on look, a picture of the impact, the window's frame times).
+    // first level on (a hands-on look, a picture of the impact, the window's frame times) and
+    // closes it after the last level of --levels (without it, it plays on).
     private static int InWindow(IWindowHost window, RunOptions options, TextWriter output, TextWriter error, GameContent? content)
     {
-        var bot = new AutoplayBot(steer: !options.NoInput) { ImpactShot = options.ImpactShotPath };
+        var bot = new AutoplayBot(steer: !options.NoInput) { ImpactShot = options.ImpactShotPath, LastLevel = options.Levels?.Last };
         var first = options.Levels?.First ?? 1;
         var temp = options.DataDir is null ? Directory.CreateTempSubdirectory("quiver-autoplay-").FullName : null;
         try
