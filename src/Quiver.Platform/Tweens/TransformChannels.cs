@@ -4,7 +4,15 @@ namespace Quiver.Platform;
 
 // The transform properties tweens drive. Each reads its start value when the tween starts.
 
-internal sealed class WorldPositionChannel(Transform transform, Vector3 target) : ITweenChannel
+/// <summary>A channel that drives one vector of a transform towards a target a replayed tween can change.</summary>
+internal interface ITransformTargetChannel : ITweenChannel
+{
+    Transform Transform { get; }
+
+    Vector3 Target { get; set; }
+}
+
+internal sealed class WorldPositionChannel(Transform transform, Vector3 target) : ITransformTargetChannel
 {
     private Vector3 _start;
 
@@ -49,7 +57,7 @@ internal sealed class LocalAxisChannel(Transform transform, int axis, float targ
     private float Component(Vector3 p) => axis switch { 0 => p.X, 1 => p.Y, _ => p.Z };
 }
 
-internal sealed class LocalScaleChannel(Transform transform, Vector3 target) : ITweenChannel
+internal sealed class LocalScaleChannel(Transform transform, Vector3 target) : ITransformTargetChannel
 {
     private Vector3 _start;
 

@@ -13,16 +13,8 @@ public static class TweenExtensions
         Runner(transform).Add(transform.SceneObject, new WorldPositionChannel(transform, worldTarget), duration);
 
     /// <summary>Moves as <see cref="TweenMove(Transform, Vector3, float)"/> does, playing <paramref name="reuse"/> again when it is this transform's finished move (see the scale's).</summary>
-    public static Tween TweenMove(this Transform transform, Vector3 worldTarget, float duration, ref Tween? reuse)
-    {
-        if (reuse is { Channel: WorldPositionChannel channel } again && channel.Transform == transform
-            && Runner(transform).Replay(again, duration))
-        {
-            channel.Target = worldTarget;
-            return again;
-        }
-        return reuse = transform.TweenMove(worldTarget, duration);
-    }
+    public static Tween TweenMove(this Transform transform, Vector3 worldTarget, float duration, ref Tween? reuse) =>
+        Replayed<WorldPositionChannel>(transform, worldTarget, duration, reuse) ?? (reuse = transform.TweenMove(worldTarget, duration));
 
     /// <summary>Moves the local position to <paramref name="localTarget"/>.</summary>
     public static Tween TweenLocalMove(this Transform transform, Vector3 localTarget, float duration) =>
@@ -48,15 +40,18 @@ public static class TweenExtensions
     /// making one and keeping it there: an object that punches again and again (a gate at each
     /// pass) makes its tween once.
     /// </summary>
-    public static Tween TweenScale(this Transform transform, Vector3 localScaleTarget, float duration, ref Tween? reuse)
+    public static Tween TweenScale(this Transform transform, Vector3 localScaleTarget, float duration, ref Tween? reuse) =>
+        Replayed<LocalScaleChannel>(transform, localScaleTarget, duration, reuse) ?? (reuse = transform.TweenScale(localScaleTarget, duration));
+
+    // The kept tween played again towards the new target, when it is this transform's finished
+    // tween of the same kind; null when a new one must be made.
+    private static Tween? Replayed<TChannel>(Transform transform, Vector3 target, float duration, Tween? reuse)
+        where TChannel : class, ITransformTargetChannel
     {
-        if (reuse is { Channel: LocalScaleChannel channel } again && channel.Transform == transform
-            && Runner(transform).Replay(again, duration))
-        {
-            channel.Target = localScaleTarget;
-            return again;
-        }
-        return reuse = transform.TweenScale(localScaleTarget, duration);
+        if (reuse is not { Channel: TChannel channel } || channel.Transform != transform || !Runner(transform).Replay(reuse, duration))
+            return null;
+        channel.Target = target;
+        return reuse;
     }
 
     /// <summary>Turns by <paramref name="degrees"/> about <paramref name="localAxis"/> (in the object's own frame), from the rotation at start.</summary>
