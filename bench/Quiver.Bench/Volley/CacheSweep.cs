@@ -13,9 +13,10 @@ namespace Quiver.Bench.Volley;
 internal static class CacheSweep
 {
     private const int Bytes = 96 << 20;
-    private const int Stride = 64 / sizeof(long); // one cache line
+    /// <summary>Longs in a cache line: a chain's links are a line apart.</summary>
+    public const int Stride = 64 / sizeof(long);
     private const int Chain = 16_384;
-    private static readonly long[] s_buffer = Made();
+    private static readonly long[] s_buffer = Cycle(Bytes, 7);
 
     /// <summary>Empties the caches; returns the latency of one read from memory, in nanoseconds.</summary>
     public static double Empty()
@@ -32,13 +33,13 @@ internal static class CacheSweep
         return at < 0 ? -1 : ns;
     }
 
-    // Every line holds the index of the next one in a random cycle through all of them.
-    private static long[] Made()
+    /// <summary>A buffer of <paramref name="bytes"/> whose every line holds the index of the next one in a random cycle through all of them.</summary>
+    public static long[] Cycle(int bytes, int seed)
     {
-        var buffer = new long[Bytes / sizeof(long)];
+        var buffer = new long[bytes / sizeof(long)];
         var lines = buffer.Length / Stride;
         var order = Enumerable.Range(0, lines).ToArray();
-        new Random(7).Shuffle(order);
+        new Random(seed).Shuffle(order);
         for (var i = 0; i < lines; i++)
             buffer[(long)order[i] * Stride] = (long)order[(i + 1) % lines] * Stride;
         return buffer;
