@@ -18,19 +18,26 @@ internal static class CacheSweep
     private const int Chain = 16_384;
     private static readonly long[] s_buffer = Cycle(Bytes, 7);
 
-    /// <summary>Empties the caches; returns the latency of one read from memory, in nanoseconds.</summary>
+    /// <summary>The speed of the last sweep through memory, in GB a second (reads one after the other, which the processor fetches ahead).</summary>
+    public static double SweepGBps { get; private set; }
+
+    /// <summary>Empties the caches; returns the latency of one read from memory, in nanoseconds (and sets <see cref="SweepGBps"/>).</summary>
     public static double Empty()
     {
         var buffer = s_buffer;
         long sum = 0;
+        var sweep = Stopwatch.GetTimestamp();
         for (var i = 0; i < buffer.Length; i += Stride)
             sum += buffer[i] & 1;
-        var at = sum & 0; // starts the chain at line 0, after the sweep
+        SweepGBps = Bytes / Stopwatch.GetElapsedTime(sweep).TotalSeconds / 1e9;
+        long at = 0;
         var start = Stopwatch.GetTimestamp();
         for (var n = 0; n < Chain; n++)
             at = buffer[at];
         var ns = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1e6 / Chain;
-        return at < 0 ? -1 : ns;
+        // The sum is used: when it only fed `sum & 0` (the chain's start), the compiler dropped
+        // the sweep's reads as unused, and the caches were left as they were.
+        return at < 0 || sum < 0 ? -1 : ns;
     }
 
     /// <summary>A buffer of <paramref name="bytes"/> whose every line holds the index of the next one in a random cycle through all of them.</summary>

@@ -43,7 +43,7 @@ public static class GateBench
     }
 
     private readonly record struct Meeting(double TickMs, long TickBytes, double FrameMs, long FrameBytes,
-        int PoolAtGate, int OnDemand, int FillFrames, double FillMaxMs, long FillBytes, int Frame, RoundMeter.Span Gate, RoundMeter.Span Flight, double CoreNs, double NearNs, double LatencyNs);
+        int PoolAtGate, int OnDemand, int FillFrames, double FillMaxMs, long FillBytes, int Frame, RoundMeter.Span Gate, RoundMeter.Span Flight, double CoreNs, double NearNs, double LatencyNs, double SweepGBps);
 
     private static readonly Fill[] Cases = { Fill.Ahead, Fill.AtLoad, Fill.None };
 
@@ -74,7 +74,7 @@ public static class GateBench
             foreach (var c in cases)
                 for (var r = 0; r < met[c].Count; r++)
                     Console.WriteLine($"  {Name(c),-18} round {r + 1,3}: tick {met[c][r].TickMs,7:F2} ms; gate frame {met[c][r].Gate}; flight {met[c][r].Flight}; " +
-                                      $"multiply-add {met[c][r].CoreNs:F2} ns, own cache {met[c][r].NearNs:F1} ns, memory {met[c][r].LatencyNs:F0} ns");
+                                      $"multiply-add {met[c][r].CoreNs:F2} ns, own cache {met[c][r].NearNs:F1} ns, memory {met[c][r].LatencyNs:F0} ns, {met[c][r].SweepGBps:F1} GB/s");
         foreach (var c in cases)
         {
             var m = met[c];
@@ -90,7 +90,7 @@ public static class GateBench
                               RoundStats.Disturbed(m.Select(x => x.Gate)));
         }
         double[] Each(Func<Meeting, double> of) => met.Values.SelectMany(m => m.Select(of)).ToArray();
-        Console.WriteLine(MachineGauge.Describe(Each(x => x.CoreNs), Each(x => x.NearNs), Each(x => x.LatencyNs)));
+        Console.WriteLine(MachineGauge.Describe(Each(x => x.CoreNs), Each(x => x.NearNs), Each(x => x.LatencyNs), Each(x => x.SweepGBps)));
         return 0;
     }
 
@@ -133,7 +133,7 @@ public static class GateBench
         var fillMax = 0.0;
         var fillBytes = 0L;
         var flight = default(RoundMeter.Span);
-        double core = double.NaN, near = double.NaN, latency = double.NaN;
+        double core = double.NaN, near = double.NaN, latency = double.NaN, gbps = double.NaN;
         for (var f = 0; f < 600; f++)
         {
             var pool = scene.Pool.Count;
@@ -143,6 +143,7 @@ public static class GateBench
                 core = MachineGauge.Core();
                 near = MachineGauge.Near();
                 latency = CacheSweep.Empty();
+                gbps = CacheSweep.SweepGBps;
             }
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var mark = RoundMeter.Now();
@@ -156,7 +157,7 @@ public static class GateBench
                 if (scene.Probes.Laps != lapsBefore + 1)
                     Console.WriteLine($"  (warning: the gate's frame ran {scene.Probes.Laps - lapsBefore} physics ticks; the last is measured)");
                 return new Meeting(TickClock.Ms(scene.Probes.LastLap), scene.Probes.LastBytes, ms, bytes,
-                    pool, scene.Pool.MadeOnDemand, fillFrames, fillMax, fillBytes, f, span, flight, core, near, latency);
+                    pool, scene.Pool.MadeOnDemand, fillFrames, fillMax, fillBytes, f, span, flight, core, near, latency, gbps);
             }
             flight += span;
             if (scene.Pool.Count > pool)

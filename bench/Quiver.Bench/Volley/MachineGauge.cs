@@ -7,7 +7,8 @@ namespace Quiver.Bench.Volley;
 /// dependent multiply-adds (the core's speed), a chain of dependent reads in random order
 /// through 128 KB (the core's own cache: a few nanoseconds, unless something else took the core
 /// or its cache), and the latency of a read from memory after the caches were emptied
-/// (<see cref="CacheSweep"/>, which the other processes' load on the memory raises). The bench
+/// and the speed of the sweep that emptied them, reads in order (<see cref="CacheSweep"/>: the
+/// other processes' load on the memory raises the one and lowers the other). The bench
 /// prints them over its rounds, so a run whose rows differ from another's shows whether the
 /// machine did too.
 /// </summary>
@@ -43,13 +44,13 @@ internal static class MachineGauge
     }
 
     /// <summary>"the machine over the rounds: ...", the medians and middle halves of the three timings.</summary>
-    public static string Describe(double[] core, double[] near, double[] memory) =>
-        $"the machine over the rounds: a multiply-add {Spread(core, "F2")}, a read from the core's own cache {Spread(near, "F1")}, " +
-        $"from memory after the caches were emptied {Spread(memory, "F0")}";
+    public static string Describe(double[] core, double[] near, double[] memory, double[] gbps) =>
+        $"the machine over the rounds: a multiply-add {Spread(core, "F2", "ns")}, a read from the core's own cache {Spread(near, "F1", "ns")}, " +
+        $"from memory after the caches were emptied {Spread(memory, "F0", "ns")}, memory read in order {Spread(gbps, "F1", "GB/s")}";
 
-    private static string Spread(double[] values, string format)
+    private static string Spread(double[] values, string format, string unit)
     {
         string F(double v) => v.ToString(format, System.Globalization.CultureInfo.InvariantCulture);
-        return $"{F(RoundStats.Median(values))} ns ({F(RoundStats.Quartile(values, 1))}-{F(RoundStats.Quartile(values, 3))})";
+        return $"{F(RoundStats.Median(values))} {unit} ({F(RoundStats.Quartile(values, 1))}-{F(RoundStats.Quartile(values, 3))})";
     }
 }

@@ -48,10 +48,11 @@ public static class VolleyBench
         Console.WriteLine($"{"arrows",7} {"steer",9} {"probes",9} {"volley",9} {"flat (steer + probes)",31} {"ratio",23} {"frame",9} {"alloc",10}");
         var sizes = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).DefaultIfEmpty().ToArray();
         var all = new List<Round>();
-        var memory = new List<double>();
+        var memory = new List<(double LatencyNs, double GBps)>();
         foreach (var n in sizes.Length == 1 && sizes[0] == 0 ? new[] { 100, 1_000, 10_000 } : sizes)
             PerFrame(n, args.Contains("rounds"), args.Contains("tiered"), all, memory);
-        Console.WriteLine(MachineGauge.Describe(all.Select(r => r.Core).ToArray(), all.Select(r => r.Near).ToArray(), memory.ToArray()));
+        Console.WriteLine(MachineGauge.Describe(all.Select(r => r.Core).ToArray(), all.Select(r => r.Near).ToArray(),
+            memory.Select(m => m.LatencyNs).ToArray(), memory.Select(m => m.GBps).ToArray()));
         return 0;
     }
 
@@ -64,7 +65,7 @@ public static class VolleyBench
         public double Ratio => (Steer + Probes) / (FlatSteer + FlatProbes);
     }
 
-    private static void PerFrame(int arrows, bool print, bool tiered, List<Round> all, List<double> memory)
+    private static void PerFrame(int arrows, bool print, bool tiered, List<Round> all, List<(double, double)> memory)
     {
         Warm(arrows, tiered);
         var rounds = new List<Round>();
@@ -89,10 +90,11 @@ public static class VolleyBench
     }
 
     // One fresh volley: its first second unmeasured (the arrows gather, the caches fill), then
-    // a collection, then its rounds; returns the latency of a read from memory before it.
-    private static double Fly(int arrows, List<Round> rounds)
+    // a collection, then its rounds; returns the latency of a read from memory before it, and the sweep's speed.
+    private static (double, double) Fly(int arrows, List<Round> rounds)
     {
         var latency = CacheSweep.Empty();
+        var gbps = CacheSweep.SweepGBps;
         using var scene = new VolleyScene(arrows, speed: Speed);
         var engine = scene.Engine;
         var flat = new FlatVolley(arrows, Speed);
@@ -160,7 +162,7 @@ public static class VolleyBench
         }
         if (scene.Controller.activeArrowList.Count != arrows)
             Console.WriteLine($"  (warning: {arrows - scene.Controller.activeArrowList.Count} arrows stopped during the run)");
-        return latency;
+        return (latency, gbps);
     }
 
     /// <summary>
