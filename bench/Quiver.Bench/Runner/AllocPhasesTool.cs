@@ -9,8 +9,11 @@ namespace Quiver.Bench.Runner;
 /// volley's flight (from the shot until the first soldier falls), its impact (from there until
 /// the archer is ready again or the level ends) and the result. Prints per phase the frames that
 /// allocate, their bytes and the collections; <c>--list</c> adds every allocating frame of the
-/// flights and impacts. Bytes do not depend on the machine's load.
-/// <code>runner.allocphases --input l12.timeline --level 12 [--list]</code>
+/// flights and impacts. Bytes do not depend on the machine's load, but on how the runtime
+/// compiles: this process does not run with the game's settings (its tiering, its call counting),
+/// so <c>--report FILE</c> takes each frame's bytes and collections from the game's own
+/// <c>--frame-report</c> of the same replay instead, and this replay only sorts the frames.
+/// <code>runner.allocphases --input l12.timeline --level 12 [--report level12.csv] [--list]</code>
 /// </summary>
 public static class AllocPhasesTool
 {
@@ -36,6 +39,7 @@ public static class AllocPhasesTool
         }
         var level = int.Parse(Arg(args, "--level") ?? "12", CultureInfo.InvariantCulture);
         var list = args.Contains("--list");
+        var report = Arg(args, "--report") is { } path ? ReadReport(path) : null;
         var data = Directory.CreateTempSubdirectory("quiver-allocphases-");
         try
         {
@@ -55,13 +59,16 @@ public static class AllocPhasesTool
                 session.Step();
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 gcs = TotalCollections() - gcs;
+                var gen2s = GC.CollectionCount(2) - gen2;
+                if (report is not null)
+                    (bytes, gcs, gen2s) = frame < report.Count ? report[frame] : (0, 0, 0);
                 var name = Classify(phases.Count > 0 ? phases[^1].Name : "", ref volley, ref living);
                 if (phases.Count == 0 || phases[^1].Name != name)
                     phases.Add(new Phase(name, frame));
                 var phase = phases[^1];
                 phase.Last = frame;
                 phase.Collections += gcs;
-                phase.Gen2 += GC.CollectionCount(2) - gen2;
+                phase.Gen2 += gen2s;
                 if (bytes > 0)
                 {
                     phase.Allocating++;
@@ -126,6 +133,19 @@ public static class AllocPhasesTool
     }
 
     private static int TotalCollections() => GC.CollectionCount(0);
+
+    // Each frame's alloc_bytes, collections (gc0) and gen2 collections of a frame report.
+    private static List<(long Bytes, int Gcs, int Gen2)> ReadReport(string path)
+    {
+        var rows = new List<(long, int, int)>();
+        foreach (var line in File.ReadLines(path).Skip(1))
+        {
+            var cells = line.Split(',');
+            rows.Add((long.Parse(cells[4], CultureInfo.InvariantCulture), int.Parse(cells[5], CultureInfo.InvariantCulture),
+                int.Parse(cells[7], CultureInfo.InvariantCulture)));
+        }
+        return rows;
+    }
 
     private static string? Arg(string[] args, string name)
     {
