@@ -21,8 +21,8 @@ public static class WindowRunner
         IInputEventSource? driver = null, Action<Engine>? beforeStart = null)
     {
         string? broken;
-        using var buttons = PointerButtonQueue.TryOpen();
-        var start = WindowStart.Open(options, () => GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player, buttons), content));
+        var start = WindowStart.Open(options, buttons => GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player, buttons()), content));
+        using var buttons = start.Buttons;
         using var session = start.Session;
         using (start.Window)
         using (var audio = start.Audio.GetAwaiter().GetResult())

@@ -26,6 +26,8 @@ public sealed partial class Engine
         Time.GameSeconds += scaled;
 
         Scenes.AwaitsFirstFrame = false;
+        if (Time.FrameCount == PhysicsWarmUp.StartFrame)
+            PhysicsWarmUp.Start();
 
         // 1. input
         Input.BeginFrame();
