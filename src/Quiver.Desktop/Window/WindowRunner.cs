@@ -21,7 +21,7 @@ public static class WindowRunner
         IInputEventSource? driver = null, Action<Engine>? beforeStart = null)
     {
         string? broken;
-        var start = WindowStart.Open(options, buttons => GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player, buttons()), content));
+        var start = WindowStart.Open(options, buttons => GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player, buttons), content));
         using var buttons = start.Buttons;
         using var session = start.Session;
         using (start.Window)

@@ -7,8 +7,8 @@ namespace Quiver.Desktop;
 /// a worker, which then rasterises the game's font; the sound device opens on another; the main
 /// thread meanwhile opens the pointer's button queue and the window with its GL context (each
 /// part takes 0.15-0.3 s with software GL). Opening them is mostly waiting for the X server's
-/// replies, so on one core the workers' loading fills that wait; the session asks for the
-/// button queue only at its end. A replay's screen size comes with its timeline, so a replay
+/// replies, so on one core the workers' loading fills that wait; the window's input takes
+/// the button queue at its first frame. A replay's screen size comes with its timeline, so a replay
 /// opens the window once the session is there. Whatever fails, what was made is disposed and
 /// the first failure is thrown as it came.
 /// </summary>
@@ -36,11 +36,11 @@ internal sealed class WindowStart
     /// <summary>The game's font rasterised, or null when there is no font file (see <see cref="SceneView.FontPath"/>).</summary>
     public Task<FontRaster?> Fonts { get; }
 
-    /// <param name="openSession">Makes the session on a worker; the function it is given waits for the button queue and returns it.</param>
-    public static WindowStart Open(RunOptions options, Func<Func<PointerButtonQueue?>, GameSession> openSession)
+    /// <param name="openSession">Makes the session on a worker, given the button queue that opens meanwhile.</param>
+    public static WindowStart Open(RunOptions options, Func<Task<PointerButtonQueue?>, GameSession> openSession)
     {
         var buttonsOpened = new TaskCompletionSource<PointerButtonQueue?>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var loading = Task.Run(() => openSession(() => buttonsOpened.Task.GetAwaiter().GetResult()));
+        var loading = Task.Run(() => openSession(buttonsOpened.Task));
         var fonts = loading.ContinueWith(
             t => SceneView.FontPath(t.Result.Content.Root) is { } path ? FontLibrary.Rasterise(path) : null,
             TaskScheduler.Default);
