@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly MaterialLibrary materials;
     private readonly LitShaders lit;
     private readonly SilhouettePass silhouettes;
+    private readonly FlatShader flatShapes = new();
     private readonly GpuMesh shadowQuad;
     private readonly GpuTexture shadowTexture;
     private readonly DrawList drawList = new() { FullDetailBudget = DefaultFullDetailBudget };
@@ -163,7 +164,11 @@ public sealed class SceneRenderer : IDisposable
         }
         if (horizon > 0)
         {
+            // raylib's own shader reads its white texture at every pixel: a third of the screen
+            // cost software GL 4-8 ms that way. The flat shader gives the same colours.
+            Raylib.BeginShaderMode(flatShapes.Shader);
             Raylib.DrawRectangleGradientV(0, 0, width, horizon, ColorConvert.ToRaylib(camera.SkyTop), ColorConvert.ToRaylib(camera.SkyHorizon));
+            Raylib.EndShaderMode();
         }
     }
 
@@ -204,6 +209,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         lit.Dispose();
+        flatShapes.Dispose();
         silhouettes.Dispose();
         shadowQuad.Dispose();
         shadowTexture.Dispose();
