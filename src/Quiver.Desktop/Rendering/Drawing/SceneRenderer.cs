@@ -23,7 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly SilhouettePass silhouettes;
     private readonly FlatShader flatShapes = new();
     private readonly GpuMesh shadowQuad;
-    private readonly GpuTexture shadowTexture;
+    private readonly ShadowShader shadowShader;
     private readonly DrawList drawList = new() { FullDetailBudget = DefaultFullDetailBudget };
     private Matrix4x4[] transparentRun = new Matrix4x4[64];
     private ViewProjection view;
@@ -40,7 +40,7 @@ public sealed class SceneRenderer : IDisposable
         lit = new LitShaders();
         silhouettes = new SilhouettePass(meshes.Silhouettes);
         shadowQuad = GpuMesh.Upload(PrimitiveMeshes.Plane(1f));
-        shadowTexture = GpuTexture.SoftDisc(64);
+        shadowShader = new ShadowShader();
     }
 
     /// <summary>The matrices of the last frame drawn.</summary>
@@ -110,8 +110,7 @@ public sealed class SceneRenderer : IDisposable
         var shadows = drawList.Shadows;
         if (shadows.Count > 0)
         {
-            var tint = new Vector4(0, 0, 0, frame.Light.ShadowOpacity);
-            DrawParts(shadowQuad, tint, Vector3.Zero, shadowTexture, shadows.Transforms, 0, shadows.Count, 0f);
+            DrawShadows(frame, shadows);
         }
         DrawTransparent(frame);
         Rlgl.EnableDepthMask();
@@ -147,6 +146,17 @@ public sealed class SceneRenderer : IDisposable
             DrawParts(meshes[mesh], material.Color, material.Emission, material.Texture, transparentRun, 0, end - start, float.MaxValue);
             start = end;
         }
+    }
+
+    private unsafe void DrawShadows(RenderFrame frame, Batch shadows)
+    {
+        shadowShader.SetFrame(frame.Light, view.Eye);
+        var quad = shadowQuad.Parts[0].Mesh;
+        fixed (Matrix4x4* start = &shadows.Transforms[0])
+        {
+            Raylib.DrawMeshInstanced(quad, shadowShader.Material, start, shadows.Count);
+        }
+        Count(quad, shadows.Count);
     }
 
     private void DrawSky(RenderCamera camera, int width, int height)
@@ -212,6 +222,6 @@ public sealed class SceneRenderer : IDisposable
         flatShapes.Dispose();
         silhouettes.Dispose();
         shadowQuad.Dispose();
-        shadowTexture.Dispose();
+        shadowShader.Dispose();
     }
 }
