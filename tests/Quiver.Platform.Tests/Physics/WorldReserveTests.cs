@@ -12,8 +12,11 @@ public class WorldReserveTests
     [Fact]
     public void Ragdolls_handed_to_a_fresh_world_fall_and_heap_up_allocating_almost_nothing()
     {
+        // A round can catch the runtime compiling or the collector's bookkeeping (6 KB in about
+        // one full test run in eight with three rounds): the least of up to eight is the world's own.
+        const long Limit = 1024;
         var least = long.MaxValue;
-        for (var round = 0; round < 3 && least > 0; round++)
+        for (var round = 0; round < 8 && least > Limit; round++)
         {
             using var scene = new PhysicsScene();
             scene.Ground();
@@ -33,6 +36,6 @@ public class WorldReserveTests
 
             Assert.All(dead[1].Parts, p => Assert.True(p.Transform.Position.Y < 1f, $"{p.Name} did not fall: {p.Transform.Position}"));
         }
-        Assert.InRange(least, 0, 1024);
+        Assert.InRange(least, 0, Limit);
     }
 }
