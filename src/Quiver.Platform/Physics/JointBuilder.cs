@@ -15,7 +15,7 @@ internal sealed class JointBuilder
     private readonly Simulation _simulation;
     private readonly CollisionFilter _filter;
     private bool _pending;
-    private readonly List<PhysicsJoint> _dropping = new();
+    private readonly List<PhysicsJoint> _dropping = new(8); // a limb is an end of a few joints: made with room, the first teardown allocates nothing
 
     public JointBuilder(Simulation simulation, CollisionFilter filter)
     {
