@@ -54,7 +54,7 @@ public class CollectibleTests
     public void Coins_picked_up_make_nothing_their_sparkle_growth_and_icon_are_made_at_the_load()
     {
         var least = long.MaxValue;
-        for (var run = 0; run < 3; run++)
+        for (var run = 0; run < 8 && least > 0; run++) // the least of up to eight: a run can catch the runtime's own bytes
         {
             using var level = CoinLevel(6, out var coins, out _);
             var before = GC.GetAllocatedBytesForCurrentThread();

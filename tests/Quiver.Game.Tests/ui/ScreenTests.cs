@@ -53,13 +53,14 @@ public class ScreenTests
     }
 
     // The HUD first shows at the shot: its stage bar's pieces and its buttons' listeners are
-    // made at the load, so showing it makes nothing. The least of three fresh worlds (the
-    // first run of a process also makes what the runtime makes once).
+    // made at the load, so showing it makes nothing. The least of up to eight fresh worlds
+    // (the first run of a process also makes what the runtime makes once, and a run can catch
+    // the runtime's own 32 B: once in a full CI run with three).
     [Fact]
     public void The_hud_shown_at_the_shot_makes_nothing_its_stage_bar_is_built_at_the_load()
     {
         var least = long.MaxValue;
-        for (var run = 0; run < 3; run++)
+        for (var run = 0; run < 8 && least > 0; run++)
         {
             using var world = new TestWorld();
             var ui = new UiScene();

@@ -13,7 +13,7 @@ public class RecorderBoundTests
         var least = long.MaxValue;
         HapticsRecorder haptics = null!;
         AudioRecorder audio = null!;
-        for (var run = 0; run < 3; run++)
+        for (var run = 0; run < 8 && least > 0; run++) // the least of up to eight: a run can catch the runtime's own bytes
         {
             haptics = new HapticsRecorder();
             audio = new AudioRecorder();
