@@ -42,6 +42,9 @@ public partial class ArrowController : Component
 
     private readonly HashSet<SceneObject> _strayColliders = new();
 
+    /// <summary>The sideways damping's velocity the holders share (read by tests).</summary>
+    internal Vector3 DampVelocity => dampVelocity;
+
     /// <summary>The pivot's position at the last launch.</summary>
     public Vector3 FirePoint => firePoint;
 
