@@ -8,7 +8,7 @@ namespace Quiver.Desktop;
 /// The game in a window: each frame the window's input goes to the engine, the engine steps
 /// by the frame time (or a replay's recorded step), then the frame is drawn (unless a scene
 /// loaded at its end, which shows from the next frame) and the screenshots asked for are
-/// written. Escape and the close button end the run; settings
+/// written. Escape, the close button and a stop signal (SIGTERM, Ctrl+C) end the run; settings
 /// are saved as the engine shuts down.
 /// </summary>
 public static class WindowRunner
@@ -58,7 +58,7 @@ public static class WindowRunner
         var overlay = new FrameOverlay();
         var mistakes = reloader is null ? null : new ReloadOverlay(reloader);
         var limit = options.Frames ?? int.MaxValue;
-        while (!GameWindow.CloseRequested)
+        while (!GameWindow.CloseRequested && !session.StopRequested)
         {
             var frameTime = Raylib.GetFrameTime();
             // The first frames' time is the loading and the first uploads to the GPU, not play.

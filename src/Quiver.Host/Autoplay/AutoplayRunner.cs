@@ -119,7 +119,7 @@ public static class AutoplayRunner
         var levels = new List<LevelRecord>();
         var watch = new LevelWatch(session.Engine);
         var withoutLevel = 0;
-        while (true)
+        while (!session.StopRequested)
         {
             var start = Stopwatch.GetTimestamp();
             session.Step();
@@ -151,6 +151,7 @@ public static class AutoplayRunner
                 watch.MovedOn = true;
             }
         }
+        return levels;
     }
 
     // A won level goes on through the bot's Continue, a lost one through the bot's level

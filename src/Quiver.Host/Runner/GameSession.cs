@@ -16,6 +16,7 @@ public sealed class GameSession : IDisposable
     private readonly FileSink? _logFile;
     private readonly TimelineWriter? _recorder;
     private readonly ResultProbe _probe;
+    private readonly StopSignal _stop = StopSignal.Listen();
     private readonly float? _fixedDelta;
     private ContentWatcher? _watcher;
     private int _level;
@@ -54,6 +55,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The level the current scene plays.</summary>
     public int Level => _level;
+
+    /// <summary>The system asked the run to end (SIGTERM, Ctrl+C): the loop ends after this frame.</summary>
+    public bool StopRequested => _stop.Requested;
 
     /// <summary>The game's result right now.</summary>
     public RunResult Result => _probe.Read();
@@ -202,6 +206,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        _stop.Dispose();
         _watcher?.Dispose();
         SoundOutput.Detach(Engine);
         Engine.Dispose();

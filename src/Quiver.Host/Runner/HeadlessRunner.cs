@@ -12,7 +12,7 @@ public static class HeadlessRunner
         using var session = GameSession.Open(options, output, headless: true, content: content);
         session.LoadStartScene();
         var limit = options.Frames ?? RunOptions.UntilResultFrameCap;
-        while (session.Frames < limit)
+        while (session.Frames < limit && !session.StopRequested)
         {
             session.Step();
             if (options.UntilResult && session.Result != RunResult.None)

@@ -12,41 +12,15 @@ public class LevelZoneTests
     [Fact]
     public void The_levels_of_a_zone_share_its_sky_and_fog()
     {
-        var data = Directory.CreateTempSubdirectory("quiver-zone-").FullName;
-        var content = new ContentLibrary(LevelRun.ContentRoot);
-        using var engine = new Engine(new EngineOptions
-        {
-            SceneSource = content,
-            BuildList = content.BuildList,
-            LogSinks = new[] { new CaptureSink() },
-            DataFolder = data,
-            ContentAssemblies = GameSetup.ContentAssemblies,
-            LayerNames = GameSetup.LayerNames,
-        });
         var looks = new List<(string Palette, string Scene, string Sky)>();
-        try
+        EveryLevel.Visit((engine, scene) =>
         {
-            engine.Scenes.LoadSceneNow(0); // the start-up scene: the level manager the zoning reads
-            engine.StepFrames(1);
-            for (var index = 1; index < content.BuildList.Count; index++)
-            {
-                LevelManager.Instance!.currentLevel = index;
-                engine.Scenes.LoadSceneNow(index);
-                engine.StepFrames(1);
-                var zoning = ZoningManager.instance!;
-                var palette = $"palette {zoning.palettes.IndexOf(zoning.activePalette!)} {zoning.activePalette}";
-                var camera = engine.FindObjectOfType<Camera>()!;
-                var sun = engine.FindObjectOfType<DirectionalLight>()!;
-                looks.Add((palette, content.BuildList[index],
-                    $"background {camera.backgroundColor}, fog {sun.fogColor}, ambient {sun.ambientSky}"));
-            }
-        }
-        finally
-        {
-            foreach (var root in new List<SceneObject>(engine.Roots))
-                engine.DestroyImmediate(root);
-            Directory.Delete(data, recursive: true);
-        }
+            var zoning = ZoningManager.instance!;
+            var palette = $"palette {zoning.palettes.IndexOf(zoning.activePalette!)} {zoning.activePalette}";
+            var camera = engine.FindObjectOfType<Camera>()!;
+            var sun = engine.FindObjectOfType<DirectionalLight>()!;
+            looks.Add((palette, scene, $"background {camera.backgroundColor}, fog {sun.fogColor}, ambient {sun.ambientSky}"));
+        });
 
         Assert.Equal(3, looks.Select(look => look.Palette).Distinct().Count());
         // Within a zone, every level's sky is the one most of its levels have.
