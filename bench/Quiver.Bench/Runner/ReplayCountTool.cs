@@ -7,7 +7,9 @@ namespace Quiver.Bench.Runner;
 /// Counts what chosen frames of a recorded level cost, whatever the machine's load: plays the
 /// timeline headless (as a replay does) to frame <c>--from</c>, then steps the frames up to
 /// <c>--to</c> inside a <c>qsort</c> comparison, so that callgrind's <c>--toggle-collect=qsort</c>
-/// counts those frames alone. Without valgrind it prints the window's wall time.
+/// counts those frames alone. Without valgrind it prints the window's wall time. With
+/// <c>--perf FIFO</c> it also tells a <c>perf record --control fifo:FIFO -D -1</c> to sample
+/// those frames alone ("enable" before them, "disable" after).
 /// <code>runner.replaycount --input l12.timeline --level 12 --from 200 --to 230</code>
 /// </summary>
 public static class ReplayCountTool
@@ -31,6 +33,8 @@ public static class ReplayCountTool
             session.LoadStartScene();
             while (session.Frames < from)
                 session.Step();
+            using var perf = Arg(args, "--perf") is { } fifo ? new StreamWriter(fifo) { AutoFlush = true } : null;
+            perf?.WriteLine("enable");
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
             InstructionWindow.InQsort(() =>
             {
@@ -38,6 +42,7 @@ public static class ReplayCountTool
                     session.Step();
             });
             var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            perf?.WriteLine("disable");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {level}, frames {from}-{to} of {Path.GetFileName(input)}: {ms:F1} ms ({ms / Math.Max(1, to - from):F2} ms a frame)"));
         }

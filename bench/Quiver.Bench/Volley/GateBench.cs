@@ -14,13 +14,15 @@ namespace Quiver.Bench.Volley;
 /// row gives the tick (time, bytes), its whole frame (the new arrows' start hooks and first
 /// steering included), and the frames that filled the pool on the way. The bench runs in a
 /// process of its own with the code compiled once (<see cref="SteadyCode"/>). Warm first
-/// (whole rounds until no method was compiled in a round, a second at least), then 61 rounds
+/// (whole rounds until no method was compiled in a round, a second at least), then 121 rounds
 /// with the cases taking turns, each round's scene built on a heap just collected and
 /// collected again before its flight, the caches emptied before the gate frame
 /// (<see cref="CacheSweep"/>); medians, with the middle half of the rounds, and a
 /// note of the rounds whose gate frame a collection or a compile landed in
-/// (<c>rounds</c> prints every round), and the memory's latency over the rounds (how much the
-/// machine's other processes loaded it).
+/// (<c>rounds</c> prints every round), and the machine's state over the rounds, taken right
+/// before each gate frame (<see cref="MachineGauge"/>). 121 rounds (two minutes), not 61: the
+/// tick reads its arrows from memory, and the machine's memory goes through spells of up to a
+/// minute when it serves them a third slower or worse.
 /// Run: dotnet run -c Release --project bench/Quiver.Bench -- volley.gate
 /// </summary>
 public static class GateBench
@@ -31,7 +33,7 @@ public static class GateBench
     private const int Factor = 10;
     private const int LevelPool = 2_200; // level 12's pool
     private const float GateAhead = 24f;
-    private const int Rounds = 61;
+    private const int Rounds = 121;
 
     private enum Fill
     {
@@ -41,7 +43,7 @@ public static class GateBench
     }
 
     private readonly record struct Meeting(double TickMs, long TickBytes, double FrameMs, long FrameBytes,
-        int PoolAtGate, int OnDemand, int FillFrames, double FillMaxMs, long FillBytes, int Frame, RoundMeter.Span Gate, RoundMeter.Span Flight, double LatencyNs);
+        int PoolAtGate, int OnDemand, int FillFrames, double FillMaxMs, long FillBytes, int Frame, RoundMeter.Span Gate, RoundMeter.Span Flight, double CoreNs, double NearNs, double LatencyNs, double SweepGBps);
 
     private static readonly Fill[] Cases = { Fill.Ahead, Fill.AtLoad, Fill.None };
 
@@ -71,7 +73,8 @@ public static class GateBench
         if (args.Contains("rounds"))
             foreach (var c in cases)
                 for (var r = 0; r < met[c].Count; r++)
-                    Console.WriteLine($"  {Name(c),-18} round {r + 1,2}: tick {met[c][r].TickMs,7:F2} ms; gate frame {met[c][r].Gate}; flight {met[c][r].Flight}");
+                    Console.WriteLine($"  {Name(c),-18} round {r + 1,3}: tick {met[c][r].TickMs,7:F2} ms; gate frame {met[c][r].Gate}; flight {met[c][r].Flight}; " +
+                                      $"multiply-add {met[c][r].CoreNs:F2} ns, own cache {met[c][r].NearNs:F1} ns, memory {met[c][r].LatencyNs:F0} ns, {met[c][r].SweepGBps:F1} GB/s");
         foreach (var c in cases)
         {
             var m = met[c];
@@ -86,9 +89,8 @@ public static class GateBench
                               $"{Spread(frame),24} {Bytes(m.Max(x => x.FrameBytes)),11} {Median(m.Select(x => (double)x.OnDemand).ToArray()),11:N0}  {fill}" +
                               RoundStats.Disturbed(m.Select(x => x.Gate)));
         }
-        var latency = met.Values.SelectMany(m => m.Select(x => x.LatencyNs)).ToArray();
-        Console.WriteLine($"a read from memory after the caches were emptied (the other processes' load on the memory): " +
-                          $"{Median(latency):F0} ns ({RoundStats.Quartile(latency, 1):F0}-{RoundStats.Quartile(latency, 3):F0})");
+        double[] Each(Func<Meeting, double> of) => met.Values.SelectMany(m => m.Select(of)).ToArray();
+        Console.WriteLine(MachineGauge.Describe(Each(x => x.CoreNs), Each(x => x.NearNs), Each(x => x.LatencyNs), Each(x => x.SweepGBps)));
         return 0;
     }
 
@@ -131,13 +133,18 @@ public static class GateBench
         var fillMax = 0.0;
         var fillBytes = 0L;
         var flight = default(RoundMeter.Span);
-        var latency = double.NaN;
+        double core = double.NaN, near = double.NaN, latency = double.NaN, gbps = double.NaN;
         for (var f = 0; f < 600; f++)
         {
             var pool = scene.Pool.Count;
             var lapsBefore = scene.Probes.Laps;
             if (f == coldAt)
+            {
+                core = MachineGauge.Core();
+                near = MachineGauge.Near();
                 latency = CacheSweep.Empty();
+                gbps = CacheSweep.SweepGBps;
+            }
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var mark = RoundMeter.Now();
             var start = Stopwatch.GetTimestamp();
@@ -150,7 +157,7 @@ public static class GateBench
                 if (scene.Probes.Laps != lapsBefore + 1)
                     Console.WriteLine($"  (warning: the gate's frame ran {scene.Probes.Laps - lapsBefore} physics ticks; the last is measured)");
                 return new Meeting(TickClock.Ms(scene.Probes.LastLap), scene.Probes.LastBytes, ms, bytes,
-                    pool, scene.Pool.MadeOnDemand, fillFrames, fillMax, fillBytes, f, span, flight, latency);
+                    pool, scene.Pool.MadeOnDemand, fillFrames, fillMax, fillBytes, f, span, flight, core, near, latency, gbps);
             }
             flight += span;
             if (scene.Pool.Count > pool)

@@ -6,20 +6,24 @@ namespace Quiver.Bench.Volley;
 /// The volley's cost per frame (the steering controller's frame tick plus the arrows'
 /// probes in that frame's physics ticks) for 100, 1,000 and 10,000 arrows at the rig's
 /// 18 m/s, beside a flat array loop doing the same math and the same swept queries; bytes
-/// allocated per frame in steady flight (the gate's tick is <see cref="GateBench"/>). The
-/// bench runs in a process of its own with the code compiled once (<see cref="SteadyCode"/>).
-/// Each size warms on a volley of its own, then flies three fresh ones; in each, after its
+/// the engine's frames allocate in steady flight (the gate's tick is <see cref="GateBench"/>).
+/// The bench runs in a process of its own with the code compiled once (<see cref="SteadyCode"/>).
+/// Each size warms on a volley of its own, then flies nine fresh ones; in each, after its
 /// first second and a collection, the volley and the flat loop take turns for nine rounds of
-/// 60 frames (which goes first alternates). The rows are medians over the 27 rounds, with the
+/// 60 frames (which goes first alternates). The rows are medians over the 81 rounds, with the
 /// middle half and the whole spread of the rounds' ratios, and a note of any round that a
 /// collection or a compile landed in (<c>rounds</c> prints every round; a size given, such as
-/// <c>1000</c>, runs that size alone).
+/// <c>1000</c>, runs that size alone). The last line gives the machine's state over the rounds
+/// (<see cref="MachineGauge"/>). Nine volleys, not three: the 10,000 arrows' data does not fit
+/// the core's own cache, and the machine's memory goes through spells of seconds to tens of
+/// seconds when it serves them up to twice as slowly (the flat loop's arrays fit and slow far
+/// less), so the row's median needs rounds spread over more of them.
 /// Run: dotnet run -c Release --project bench/Quiver.Bench -- volley.volley (volley runs it and the gate)
 /// </summary>
 public static class VolleyBench
 {
     private const float Speed = 18f;
-    private const int Volleys = 3;
+    private const int Volleys = 9;
     private const int RoundsPerVolley = 9;
     private const int Rounds = Volleys * RoundsPerVolley;
     // 50 physics ticks in every round. A volley's rounds end 10 s into its flight: flown longer
@@ -43,29 +47,37 @@ public static class VolleyBench
                           $"medians of {Rounds} interleaved rounds of {FramesPerRound} frames ({Volleys} volleys, 1-10 s into each flight), the ratio's middle half [and whole spread]");
         Console.WriteLine($"{"arrows",7} {"steer",9} {"probes",9} {"volley",9} {"flat (steer + probes)",31} {"ratio",23} {"frame",9} {"alloc",10}");
         var sizes = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).DefaultIfEmpty().ToArray();
+        var all = new List<Round>();
+        var memory = new List<(double LatencyNs, double GBps)>();
         foreach (var n in sizes.Length == 1 && sizes[0] == 0 ? new[] { 100, 1_000, 10_000 } : sizes)
-            PerFrame(n, args.Contains("rounds"), args.Contains("tiered"));
+            PerFrame(n, args.Contains("rounds"), args.Contains("tiered"), all, memory);
+        Console.WriteLine(MachineGauge.Describe(all.Select(r => r.Core).ToArray(), all.Select(r => r.Near).ToArray(),
+            memory.Select(m => m.LatencyNs).ToArray(), memory.Select(m => m.GBps).ToArray()));
         return 0;
     }
 
     private sealed class Round
     {
         public double Steer, Probes, FlatSteer, FlatProbes, Frame;
+        public long Bytes;
         public RoundMeter.Span Volley, Flat;
+        public double Core, Near;
         public double Ratio => (Steer + Probes) / (FlatSteer + FlatProbes);
     }
 
-    private static void PerFrame(int arrows, bool print, bool tiered)
+    private static void PerFrame(int arrows, bool print, bool tiered, List<Round> all, List<(double, double)> memory)
     {
         Warm(arrows, tiered);
         var rounds = new List<Round>();
-        long bytes = 0;
         for (var v = 0; v < Volleys; v++)
-            bytes += Fly(arrows, rounds);
+            memory.Add(Fly(arrows, rounds));
+        all.AddRange(rounds);
+        var bytes = rounds.Sum(r => r.Bytes);
         if (print)
             for (var r = 0; r < rounds.Count; r++)
                 Console.WriteLine($"  round {r + 1,2}: ratio {rounds[r].Ratio:F3} steer {rounds[r].Steer:F4} probes {rounds[r].Probes:F4} " +
-                                  $"flat {rounds[r].FlatSteer:F4} + {rounds[r].FlatProbes:F4}; volley {rounds[r].Volley}; flat {rounds[r].Flat}");
+                                  $"flat {rounds[r].FlatSteer:F4} + {rounds[r].FlatProbes:F4}; multiply-add {rounds[r].Core:F2} ns, own cache {rounds[r].Near:F1} ns; " +
+                                  $"volley {rounds[r].Volley}; flat {rounds[r].Flat}");
 
         double M(Func<Round, double> of) => RoundStats.Median(rounds.Select(of).ToArray());
         var ratio = rounds.Select(r => r.Ratio).ToArray();
@@ -78,9 +90,11 @@ public static class VolleyBench
     }
 
     // One fresh volley: its first second unmeasured (the arrows gather, the caches fill), then
-    // a collection, then its rounds; returns the bytes the rounds allocated.
-    private static long Fly(int arrows, List<Round> rounds)
+    // a collection, then its rounds; returns the latency of a read from memory before it, and the sweep's speed.
+    private static (double, double) Fly(int arrows, List<Round> rounds)
     {
+        var latency = CacheSweep.Empty();
+        var gbps = CacheSweep.SweepGBps;
         using var scene = new VolleyScene(arrows, speed: Speed);
         var engine = scene.Engine;
         var flat = new FlatVolley(arrows, Speed);
@@ -115,7 +129,9 @@ public static class VolleyBench
             scene.Steering.Reset();
             scene.Probes.Reset();
             var mark = RoundMeter.Now();
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             engine.StepFrames(FramesPerRound, Delta);
+            round.Bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             round.Volley = RoundMeter.Since(mark);
             round.Frame = round.Volley.WallMs / FramesPerRound;
             round.Steer = TickClock.Ms(scene.Steering.Ticks) / FramesPerRound;
@@ -127,11 +143,12 @@ public static class VolleyBench
         FlatRound(warm);
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
-        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var r = 0; r < RoundsPerVolley; r++)
         {
             var round = new Round();
             rounds.Add(round);
+            round.Core = MachineGauge.Core();
+            round.Near = MachineGauge.Near();
             if (rounds.Count % 2 == 1)
             {
                 VolleyRound(round);
@@ -143,10 +160,9 @@ public static class VolleyBench
                 VolleyRound(round);
             }
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (scene.Controller.activeArrowList.Count != arrows)
             Console.WriteLine($"  (warning: {arrows - scene.Controller.activeArrowList.Count} arrows stopped during the run)");
-        return bytes;
+        return (latency, gbps);
     }
 
     /// <summary>

@@ -8,18 +8,16 @@ namespace Quiver.Desktop;
 /// Fills the renderer's <see cref="RenderFrame"/> from the scene each frame: the main
 /// camera, the directional light, every active and enabled mesh renderer at its world
 /// matrix with its material, a soft shadow under solid shapes, and the live particles.
-/// The scene is walked once a frame for all three kinds of component (a level at its impact
-/// holds 17,000 objects: a walk each cost 3 ms); lists and the frame are reused, so a steady
-/// scene allocates nothing.
+/// It reads them from the engine's list of what is live (<see cref="Engine.Drawn"/>), never
+/// walking the scene (a level at its impact holds 17,000 objects, a third of them renderers:
+/// the walk cost 5-7 ms of a frame); the frame is reused, so a steady scene allocates nothing.
 /// </summary>
 internal sealed class SceneFrameBuilder
 {
     private const int MaxShadows = 512;
 
     private readonly RenderResources _resources;
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<ParticleSystem> _particles = new();
-    private DirectionalLight? _sun;
+    private readonly List<ParticleSystem> _warming = new();
     private string? _lastMeshName;
     private int _lastMesh;
     private Material? _lastMaterial;
@@ -40,57 +38,19 @@ internal sealed class SceneFrameBuilder
         }
         _resources.SyncMaterials();
         SetCamera(engine, frame.Camera);
-        Collect(engine);
-        SetLight(frame.Light);
-        AddRenderers(frame);
-        AddParticles(frame);
-        _sun = null;
+        SetLight(engine.Drawn.Sun, frame.Light);
+        AddRenderers(engine.Drawn.Renderers, frame);
+        AddParticles(engine.Drawn.Particles, frame);
     }
 
     // The scene's effects, shown or waiting in a pool, get their fades' materials now.
     private void WarmParticles(Engine engine)
     {
-        _particles.Clear();
-        engine.FindObjectsOfType(_particles, includeInactive: true);
-        for (var i = 0; i < _particles.Count; i++)
-            _resources.WarmParticleFade(_particles[i].startColor, _particles[i].endColor);
-        _particles.Clear();
-    }
-
-    // Hierarchy order, inactive objects and everything under them skipped, as FindObjectsOfType.
-    private void Collect(Engine engine)
-    {
-        _renderers.Clear();
-        _particles.Clear();
-        _sun = null;
-        var roots = engine.Roots;
-        for (var i = 0; i < roots.Count; i++)
-            Collect(roots[i]);
-    }
-
-    private void Collect(SceneObject obj)
-    {
-        if (!obj.ActiveSelf)
-            return;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case MeshRenderer renderer when renderer.IsActiveAndEnabled:
-                    _renderers.Add(renderer);
-                    break;
-                case ParticleSystem particles when particles.IsActiveAndEnabled:
-                    _particles.Add(particles);
-                    break;
-                case DirectionalLight light when _sun is null && light.IsActiveAndEnabled:
-                    _sun = light;
-                    break;
-            }
-        }
-        var t = obj.Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-            Collect(t.GetChild(i).SceneObject);
+        _warming.Clear();
+        engine.FindObjectsOfType(_warming, includeInactive: true);
+        for (var i = 0; i < _warming.Count; i++)
+            _resources.WarmParticleFade(_warming[i].startColor, _warming[i].endColor);
+        _warming.Clear();
     }
 
     private static void SetCamera(Engine engine, RenderCamera view)
@@ -108,9 +68,9 @@ internal sealed class SceneFrameBuilder
         view.SkyHorizon = Vector4.Lerp(sky, Vector4.One, 0.55f);
     }
 
-    private void SetLight(RenderLight light)
+    private static void SetLight(DirectionalLight? sun, RenderLight light)
     {
-        if (_sun is { } sun)
+        if (sun is not null)
         {
             light.Direction = sun.Transform.Forward;
             light.Color = Rgb(sun.color);
@@ -123,11 +83,12 @@ internal sealed class SceneFrameBuilder
         }
     }
 
-    private void AddRenderers(RenderFrame frame)
+    private void AddRenderers(ReadOnlySpan<MeshRenderer?> renderers, RenderFrame frame)
     {
-        for (var i = 0; i < _renderers.Count; i++)
+        for (var i = 0; i < renderers.Length; i++)
         {
-            var r = _renderers[i];
+            if (renderers[i] is not { } r)
+                continue;
             var mesh = MeshOf(r.mesh);
             if (mesh < 0)
                 continue;
@@ -138,7 +99,6 @@ internal sealed class SceneFrameBuilder
             if (r.castShadow && frame.ShadowCount < MaxShadows && CastsBlob(r.mesh))
                 AddShadow(frame, world);
         }
-        _renderers.Clear();
     }
 
     // Renderers of one kind come in runs (a volley, an army's helmets) and share their mesh name
@@ -163,12 +123,12 @@ internal sealed class SceneFrameBuilder
         return _lastMaterialId;
     }
 
-    private void AddParticles(RenderFrame frame)
+    private void AddParticles(IReadOnlyList<ParticleSystem> systems, RenderFrame frame)
     {
         var sphere = _resources.Sphere;
-        for (var i = 0; i < _particles.Count; i++)
+        for (var i = 0; i < systems.Count; i++)
         {
-            var system = _particles[i];
+            var system = systems[i];
             var live = system.Particles;
             for (var p = 0; p < live.Length; p++)
             {
@@ -179,7 +139,6 @@ internal sealed class SceneFrameBuilder
                 frame.Add(sphere, _resources.ParticleMaterial(particle.Color), world);
             }
         }
-        _particles.Clear();
     }
 
     // A disc on the ground (y = 0) under shapes standing on or above it, sized by their footprint.

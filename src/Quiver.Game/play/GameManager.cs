@@ -115,7 +115,7 @@ public class GameManager : Component
         LevelManager.Instance?.LevelCompleted();
         AddCurrency(0);
         Engine.Settings.SetInt(CurrencyKey, currencyTotal + currencyInLevel);
-        Engine.Settings.Save(); // the win's earnings must survive a quit on the success screen
+        Engine.Settings.SaveInBackground(); // the win's earnings must survive a quit on the success screen
         gameState = GameState.WIN;
         Screens.controller?.ShowSuccessUI();
         Engine.Haptics.Play(HapticPattern.Success, true);

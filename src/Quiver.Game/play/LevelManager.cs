@@ -96,7 +96,7 @@ public class LevelManager : Component, IContentCheck
         currentLevel = currentLevel == int.MaxValue ? currentLevel : currentLevel + 1;
         Engine.Settings.SetInt(LevelKey, currentLevel);
         RefreshFakeLevel();
-        Engine.Settings.Save();
+        Engine.Settings.SaveInBackground();
     }
 
     /// <summary>Debug jump: moves the level number by <paramref name="amount"/> (not below 1), stores it and loads.</summary>

@@ -78,6 +78,7 @@ public sealed partial class Engine
         FlushDestroys();
         Scenes.RunPendingLoad();
         _audio?.EndFrame(real);
+        Settings.CollectSaves();
 
         Time.FrameCount++;
     }

@@ -7,6 +7,9 @@ public sealed partial class Engine
     /// <summary>The enabled cameras; <see cref="CameraRegistry.Main"/> is the one that draws.</summary>
     public CameraRegistry Cameras { get; } = new();
 
+    /// <summary>The live renderers, particle systems and lights, which drawing a frame reads.</summary>
+    public DrawnComponents Drawn { get; } = new();
+
     /// <summary>Screenshots the game asked for; the window backend writes them after drawing.</summary>
     public ScreenshotQueue Screenshots { get; } = new();
 

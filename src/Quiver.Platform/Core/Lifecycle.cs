@@ -76,8 +76,9 @@ internal sealed class Lifecycle
     /// </summary>
     public void Reserve(SceneObject template, int copies)
     {
-        int update = 0, late = 0, fixedTicks = 0, all = 0;
-        Count(template, ref update, ref late, ref fixedTicks, ref all);
+        int update = 0, late = 0, fixedTicks = 0, all = 0, drawn = 0;
+        Count(template, ref update, ref late, ref fixedTicks, ref all, ref drawn);
+        _engine.Drawn.Reserve(drawn * copies);
         _update.Reserve(update * copies);
         _lateUpdate.Reserve(late * copies);
         _fixedUpdate.Reserve(fixedTicks * copies);
@@ -85,7 +86,7 @@ internal sealed class Lifecycle
         _startBatch.EnsureCapacity(_pendingStart.Capacity);
     }
 
-    private static void Count(SceneObject obj, ref int update, ref int late, ref int fixedTicks, ref int all)
+    private static void Count(SceneObject obj, ref int update, ref int late, ref int fixedTicks, ref int all, ref int drawn)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
@@ -95,10 +96,11 @@ internal sealed class Lifecycle
             if ((c.Hooks & HookMask.Update) != 0) update++;
             if ((c.Hooks & HookMask.LateUpdate) != 0) late++;
             if ((c.Hooks & HookMask.FixedUpdate) != 0) fixedTicks++;
+            if (c is MeshRenderer) drawn++;
         }
         var t = obj.Transform;
         for (var i = 0; i < t.ChildCount; i++)
-            Count(t.GetChild(i).SceneObject, ref update, ref late, ref fixedTicks, ref all);
+            Count(t.GetChild(i).SceneObject, ref update, ref late, ref fixedTicks, ref all, ref drawn);
     }
 
     public void RunPendingStarts()

@@ -118,6 +118,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnable()
     {
+        Engine.Drawn.Add(this);
         if (playOnAwake)
         {
             Stop();
@@ -127,6 +128,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnDisable()
     {
+        Engine.Drawn.Remove(this);
         Stop();
         Clear();
     }

@@ -20,4 +20,8 @@ public sealed class DirectionalLight : Component
 
     /// <summary>Distance where fog hides everything.</summary>
     public float fogEnd = 150f;
+
+    protected internal override void OnEnable() => Engine.Drawn.Add(this);
+
+    protected internal override void OnDisable() => Engine.Drawn.Remove(this);
 }

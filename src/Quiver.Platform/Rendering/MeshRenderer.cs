@@ -11,4 +11,11 @@ public sealed class MeshRenderer : Component
     public Material? material;
 
     public bool castShadow = true;
+
+    /// <summary>Where it sits in <see cref="Engine.Drawn"/> while live; -1 otherwise.</summary>
+    internal int DrawnSlot = -1;
+
+    protected internal override void OnEnable() => Engine.Drawn.Add(this);
+
+    protected internal override void OnDisable() => Engine.Drawn.Remove(this);
 }

@@ -11,7 +11,9 @@ namespace Quiver.Platform;
 /// throw: a failing save warns once, keeps the values in memory and retries on later saves.
 /// A save writes back only the keys this store changed, over the file as it is then: a second
 /// game on the same data folder keeps what it saved (its win is not undone by the first
-/// game's sound toggle), and no lock can be left behind by a killed game.
+/// game's sound toggle), and no lock can be left behind by a killed game. A save asked for in
+/// play (<see cref="SaveInBackground"/>) is written on a worker, so the frame does not wait
+/// for the disk to flush.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -30,6 +32,7 @@ public sealed class SettingsStore
     private bool _saveFailing;
     private bool _fileProtected;
     private readonly bool _memoryOnly;
+    private readonly BackgroundSaves _background = new();
 
     /// <summary>Opens the store kept in <paramref name="filePath"/> and loads it; a missing file is an empty store.</summary>
     public SettingsStore(string filePath, Log log)
@@ -104,62 +107,92 @@ public sealed class SettingsStore
     public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values, StringComparer.Ordinal);
 
     /// <summary>
-    /// Writes the values to the file if anything changed since the last successful save.
-    /// Never throws; a failure is reported once and retried by later saves.
+    /// Writes the values to the file if anything changed since the last successful save, and
+    /// returns when it is written (after any save still running in the background). Never
+    /// throws; a failure is reported once and retried by later saves.
     /// </summary>
     public void Save()
     {
-        if (!_dirty || _fileProtected || _memoryOnly)
-        {
+        WaitForSaves();
+        if (!Pending)
             return;
-        }
-        try
+        // Nothing changes the values while this waits: the save reads them where they are.
+        Start(new SaveJob(_values, TakeChanges(), _cleared));
+        WaitForSaves();
+    }
+
+    /// <summary>
+    /// <see cref="Save"/> on a worker: returns at once, the game's step does not wait for the
+    /// disk. Saves are written one after the other in the order they were asked for, and
+    /// <see cref="Save"/> (at every scene load and on exit) waits for them first. A failure is
+    /// reported on the game's thread once it is known (at the next frame or save), as a failed
+    /// <see cref="Save"/> is, and retried by later saves.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        CollectSaves();
+        if (Pending)
+            Start(new SaveJob(new Dictionary<string, int>(_values, StringComparer.Ordinal), TakeChanges(), _cleared));
+    }
+
+    // Every save is written on the worker, so the one a win asks for in play runs code
+    // (and a thread) that the scene loads' saves have made ready.
+    private void Start(SaveJob job)
+    {
+        _cleared = false;
+        _background.Start(job, FilePath);
+    }
+
+    /// <summary>Waits until every save started in the background is written, and reports how they ended.</summary>
+    public void WaitForSaves()
+    {
+        _background.Wait();
+        CollectSaves();
+    }
+
+    /// <summary>Reports the background saves that ended since the last call (the engine calls this every frame).</summary>
+    public void CollectSaves()
+    {
+        while (_background.TryTake(out var job, out var error))
+            Ended(job, error);
+    }
+
+    private bool Pending => _dirty && !_fileProtected && !_memoryOnly;
+
+    private string[] TakeChanges()
+    {
+        var changed = new string[_changed.Count];
+        _changed.CopyTo(changed);
+        _changed.Clear();
+        _dirty = false;
+        return changed;
+    }
+
+    private void Ended(SaveJob job, Exception? error)
+    {
+        if (error is not null)
         {
-            SettingsFileWriter.Write(FilePath, MergedWithFile());
-        }
-        catch (Exception ex) when (IsIoFailure(ex))
-        {
+            // What the job held is to be written by the next save: its keys (their values in
+            // memory now are the newest), and after an emptying every value.
+            _changed.UnionWith(job.Changed);
+            if (job.Cleared)
+            {
+                _cleared = true;
+                _changed.UnionWith(_values.Keys);
+            }
+            _dirty = true;
             if (!_saveFailing)
             {
                 _saveFailing = true;
-                _log.Warning($"Could not save settings to '{FilePath}' ({ex.Message}); keeping them in memory and retrying on later saves.");
+                _log.Warning($"Could not save settings to '{FilePath}' ({error.Message}); keeping them in memory and retrying on later saves.");
             }
             return;
         }
-        _dirty = false;
-        _changed.Clear();
-        _cleared = false;
         if (_saveFailing)
         {
             _saveFailing = false;
             _log.Info($"Saved settings to '{FilePath}' again.");
         }
-    }
-
-    // The file as another game may have left it, with this store's own changes over it; all
-    // of this store's values when the file is missing or can't be read whole.
-    private Dictionary<string, int> MergedWithFile()
-    {
-        var onDisk = new Dictionary<string, int>(StringComparer.Ordinal);
-        try
-        {
-            if (RegularFile.Read(FilePath, MaxFileBytes, out _) is not { } bytes || SettingsFileReader.Read(bytes, onDisk) is not null)
-                return _values;
-        }
-        catch (Exception ex) when (IsIoFailure(ex))
-        {
-            return _values;
-        }
-        if (_cleared)
-            onDisk.Clear();
-        foreach (var key in _changed)
-        {
-            if (_values.TryGetValue(key, out var value))
-                onDisk[key] = value;
-            else
-                onDisk.Remove(key);
-        }
-        return onDisk;
     }
 
     /// <summary>The data folder of the game: <c>$XDG_DATA_HOME/quiver</c>, else <c>~/.local/share/quiver</c>.</summary>

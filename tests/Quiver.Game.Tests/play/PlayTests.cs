@@ -79,6 +79,50 @@ public class PlayTests
         Assert.Equal(7, level.Game.currencyInLevel);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_win_s_earnings_reach_the_disk_by_the_exit_and_a_failed_write_is_reported_and_retried(bool failing)
+    {
+        var folder = Directory.CreateTempSubdirectory("quiver-win-").FullName;
+        var file = Path.Combine(folder, SettingsStore.DefaultFileName);
+        var blocker = file + ".tmp"; // a folder where the save writes its temporary file
+        try
+        {
+            using (var level = new TestLevel(dataFolder: folder))
+            {
+                level.Engine.Settings.SetInt("Currency", 100);
+                level.Load();
+                level.Step();
+                if (failing)
+                    Directory.CreateDirectory(blocker);
+                level.Game.LevelInGame();
+                level.Game.AddCurrency(4);
+                level.Game.Win();
+                level.Engine.Settings.WaitForSaves();
+                level.Step();
+
+                var warnings = level.World.Capture.Messages(LogLevel.Warning);
+                if (failing)
+                {
+                    Assert.Contains("Could not save settings", Assert.Single(warnings), StringComparison.Ordinal);
+                    Assert.Equal(104, level.Engine.Settings.GetInt("Currency"));
+                    Directory.Delete(blocker);
+                }
+                else
+                {
+                    Assert.Empty(warnings);
+                    Assert.Equal(104, new SettingsStore(file, new Log()).GetInt("Currency")); // before the exit
+                }
+            } // the exit: what failed is written now
+            Assert.Equal(104, new SettingsStore(file, new Log()).GetInt("Currency"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_win_makes_confetti_at_every_point_and_on_screen()
     {

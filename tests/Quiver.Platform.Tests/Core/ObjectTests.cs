@@ -151,7 +151,10 @@ public class ObjectTests
         engine.Scenes.LoadSceneNow("s");
         var template = engine.CreateTemplate("t");
         template.AddComponent<Ticker>();
-        engine.CreateObject("child", template.Transform).AddComponent<Ticker>();
+        template.AddComponent<MeshRenderer>();
+        var child = engine.CreateObject("child", template.Transform);
+        child.AddComponent<Ticker>();
+        child.AddComponent<MeshRenderer>(); // 2,000 renderers join the drawn list
         // Made a few a frame, as a pool fills up while the game runs.
         var copies = new List<SceneObject>();
         for (var i = 0; i < 1_000; i++)
@@ -170,6 +173,7 @@ public class ObjectTests
         for (var i = 100; i < copies.Count; i++)
             copies[i].SetActive(true);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2 * copies.Count, engine.Drawn.RendererCount);
         engine.Step(0.02f);
         Assert.All(copies, c => Assert.Equal(2, c.GetComponentInChildren<Ticker>()!.ticks));
     }

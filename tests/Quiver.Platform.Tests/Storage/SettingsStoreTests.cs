@@ -90,8 +90,23 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(_log.Warnings);
     }
 
-    [Fact]
-    public void A_failing_save_warns_once_keeps_values_and_recovers()
+    // A save on the game's thread, and one on a worker that the game waits for later.
+    public static TheoryData<bool> BothSaves => new() { false, true };
+
+    private static void SaveBy(SettingsStore store, bool background)
+    {
+        if (!background)
+        {
+            store.Save();
+            return;
+        }
+        store.SaveInBackground();
+        store.WaitForSaves();
+    }
+
+    [Theory]
+    [MemberData(nameof(BothSaves))]
+    public void A_failing_save_warns_once_keeps_values_and_recovers(bool background)
     {
         // A file where the folder should be: the folder cannot be created, even as root.
         string blocker = _folder.File("blocked");
@@ -100,20 +115,48 @@ public sealed class SettingsStoreTests : IDisposable
         SettingsStore store = Open(path);
 
         store.SetInt("level", 3);
-        store.Save();
+        SaveBy(store, background);
         store.SetInt("level", 4);
-        store.Save();
-        store.Save();
+        store.SetInt("Currency", 9);
+        SaveBy(store, background);
+        SaveBy(store, background);
 
         string warning = Assert.Single(_log.Warnings);
         Assert.Contains(store.FilePath, warning);
         Assert.Equal(4, store.GetInt("level"));
 
         File.Delete(blocker);
-        store.Save();
-        Assert.Equal(4, Open(path).GetInt("level"));
+        SaveBy(store, background);
+        SettingsStore reopened = Open(path);
+        Assert.Equal(4, reopened.GetInt("level"));
+        Assert.Equal(9, reopened.GetInt("Currency"));
         Assert.Contains(_log.Infos, line => line.Contains("again", StringComparison.Ordinal));
         Assert.Single(_log.Warnings);
+    }
+
+    [Fact]
+    public void Saves_in_the_background_are_written_in_the_order_asked_and_a_save_waits_for_them()
+    {
+        SettingsStore store = Open();
+        for (int i = 0; i < 20; i++)
+        {
+            store.SetInt("level", i);
+            store.SetInt($"key{i}", i);
+            store.SaveInBackground();
+        }
+        store.DeleteKey("key3");
+        store.SaveInBackground();
+        store.SetInt("Currency", 5);
+        store.Save();
+
+        SettingsStore again = Open();
+        Assert.Equal(19, again.GetInt("level"));
+        Assert.Equal(19, again.GetInt("key19"));
+        Assert.False(again.HasKey("key3"));
+        Assert.Equal(5, again.GetInt("Currency"));
+        Assert.Equal(21, again.Snapshot().Count);
+        Assert.Empty(_log.Warnings);
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
     }
 
     [ReadOnlyFolderFact]

@@ -21,8 +21,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly MaterialLibrary materials;
     private readonly LitShaders lit;
     private readonly SilhouettePass silhouettes;
+    private readonly FlatShader flatShapes = new();
     private readonly GpuMesh shadowQuad;
-    private readonly GpuTexture shadowTexture;
+    private readonly ShadowShader shadowShader;
     private readonly DrawList drawList = new() { FullDetailBudget = DefaultFullDetailBudget };
     private Matrix4x4[] transparentRun = new Matrix4x4[64];
     private ViewProjection view;
@@ -39,7 +40,7 @@ public sealed class SceneRenderer : IDisposable
         lit = new LitShaders();
         silhouettes = new SilhouettePass(meshes.Silhouettes);
         shadowQuad = GpuMesh.Upload(PrimitiveMeshes.Plane(1f));
-        shadowTexture = GpuTexture.SoftDisc(64);
+        shadowShader = new ShadowShader();
     }
 
     /// <summary>The matrices of the last frame drawn.</summary>
@@ -109,8 +110,7 @@ public sealed class SceneRenderer : IDisposable
         var shadows = drawList.Shadows;
         if (shadows.Count > 0)
         {
-            var tint = new Vector4(0, 0, 0, frame.Light.ShadowOpacity);
-            DrawParts(shadowQuad, tint, Vector3.Zero, shadowTexture, shadows.Transforms, 0, shadows.Count, 0f);
+            DrawShadows(frame, shadows);
         }
         DrawTransparent(frame);
         Rlgl.EnableDepthMask();
@@ -148,6 +148,17 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    private unsafe void DrawShadows(RenderFrame frame, Batch shadows)
+    {
+        shadowShader.SetFrame(frame.Light, view.Eye);
+        var quad = shadowQuad.Parts[0].Mesh;
+        fixed (Matrix4x4* start = &shadows.Transforms[0])
+        {
+            Raylib.DrawMeshInstanced(quad, shadowShader.Material, start, shadows.Count);
+        }
+        Count(quad, shadows.Count);
+    }
+
     private void DrawSky(RenderCamera camera, int width, int height)
     {
         // Clears depth too: a camera gliding over flat ground would otherwise fail the depth test.
@@ -163,7 +174,11 @@ public sealed class SceneRenderer : IDisposable
         }
         if (horizon > 0)
         {
+            // raylib's own shader reads its white texture at every pixel: a third of the screen
+            // cost software GL 4-8 ms that way. The flat shader gives the same colours.
+            Raylib.BeginShaderMode(flatShapes.Shader);
             Raylib.DrawRectangleGradientV(0, 0, width, horizon, ColorConvert.ToRaylib(camera.SkyTop), ColorConvert.ToRaylib(camera.SkyHorizon));
+            Raylib.EndShaderMode();
         }
     }
 
@@ -204,8 +219,9 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         lit.Dispose();
+        flatShapes.Dispose();
         silhouettes.Dispose();
         shadowQuad.Dispose();
-        shadowTexture.Dispose();
+        shadowShader.Dispose();
     }
 }

@@ -30,10 +30,6 @@ public sealed class GpuTexture : IDisposable
         return FromImage(image);
     }
 
-    /// <summary>A white disc fading to transparent at its rim, for soft shadows and glows.</summary>
-    public static GpuTexture SoftDisc(int size) =>
-        FromImage(Raylib.GenImageGradientRadial(size, size, 0.1f, Color.White, new Color(255, 255, 255, 0)));
-
     /// <summary>A white disc with a crisp rim, for round icons.</summary>
     public static GpuTexture Disc(int size)
     {

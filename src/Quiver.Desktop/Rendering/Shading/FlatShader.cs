@@ -37,5 +37,8 @@ internal sealed class FlatShader : IDisposable
 
     public Material Material => owner.Material;
 
+    /// <summary>For raylib's own shapes (<c>BeginShaderMode</c>): their colours as drawn, no texture read per pixel.</summary>
+    public Shader Shader => owner.Shader;
+
     public void Dispose() => owner.Dispose();
 }
