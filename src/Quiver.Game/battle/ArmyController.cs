@@ -55,6 +55,7 @@ public class ArmyController : Component
     protected override void Awake()
     {
         instance = this;
+        _ = EqualityComparer<EnemyBehavior>.Default; // made now: the first death (a Remove) would make it at the impact
         UpdateText();
     }
 

@@ -7,7 +7,8 @@ namespace Quiver.Game;
 /// An item on the course that pays currency once. It is collected when an arrow in flight
 /// passes within <see cref="pickupRadius"/> of it: the item watches the arrows filed as on
 /// air each physics tick, so the arrows' own probe keeps to its three layers and the
-/// volley pays nothing for items it is far from.
+/// volley pays nothing for items it is far from. Its effect and its growth are made at its
+/// start, so a pick-up in flight makes nothing.
 /// </summary>
 public class CollectibleBehavior : Component
 {
@@ -17,7 +18,24 @@ public class CollectibleBehavior : Component
     public int currencyValue;
     public float pickupRadius = 1f;
 
-    protected override void Start() => cam = Camera.Main(Engine);
+    // Made at the start, played at the pick-up: the effect's copy waits inactive, the growth
+    // tween is stopped before it runs, and the ending is a delegate of its own.
+    private SceneObject? _effect;
+    private Tween? _growth;
+    private Action? _vanish;
+
+    protected override void Start()
+    {
+        cam = Camera.Main(Engine);
+        if (deathParticle is not null)
+        {
+            _effect = Instantiate(deathParticle, Transform.Position, Quaternion.Identity);
+            _effect.SetActive(false);
+        }
+        _vanish = Vanish;
+        _growth = Transform.TweenScale(Transform.LocalScale, 0f);
+        _growth.Kill();
+    }
 
     protected override void FixedUpdate()
     {
@@ -44,15 +62,23 @@ public class CollectibleBehavior : Component
             return;
         isCollected = true;
         var position = Transform.Position;
-        if (deathParticle is not null)
+        if (_effect.Alive() is { } effect)
+        {
+            effect.Transform.Position = position;
+            effect.SetActive(true);
+        }
+        else if (deathParticle is not null)
+        {
             Instantiate(deathParticle, position, Quaternion.Identity);
-        var item = SceneObject;
-        Transform.TweenScale(new Vector3(1.5f) * Transform.LocalScale.X, 0.2f).SetEase(Ease.OutSine)
-            .OnComplete(() => Destroy(item));
+        }
+        Transform.TweenScale(new Vector3(1.5f) * Transform.LocalScale.X, 0.2f, ref _growth).SetEase(Ease.OutSine)
+            .OnComplete(_vanish ??= Vanish);
         var camera = cam.Alive() ?? Camera.Main(Engine);
         if (camera is not null)
             UICollectiblesHandler.instance!.CreateUICollectible(camera.WorldToScreenPoint(position));
         Engine.Haptics.Play(HapticPattern.Rigid, true);
         GameManager.instance!.AddCurrency(currencyValue);
     }
+
+    private void Vanish() => Destroy(SceneObject);
 }

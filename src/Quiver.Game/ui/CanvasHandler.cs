@@ -47,6 +47,7 @@ public partial class CanvasHandler : Component, IScreenController
         CheckDebug();
         UISettingButton.ApplySound(Engine);
         MakeWorldMessagesAhead();
+        stageBar.Alive()?.BuildPieces(); // the HUD shows at the shot: its pieces are made now
     }
 
     public void ShowGameUI() => Switch(startPanel, nameof(startPanel), gamePanel, nameof(gamePanel));

@@ -17,13 +17,18 @@ public class UIButtonAction : Component
 
     private Button? _button;
 
+    // Made with the button, not when it first shows: a HUD button shows at the shot.
+    private readonly Action _run;
+
+    public UIButtonAction() => _run = Run;
+
     protected override void Start()
     {
         _button = GetComponent<Button>().Required(this, "Button");
-        _button.onClick.AddListener(Run);
+        _button.onClick.AddListener(_run);
     }
 
-    protected override void OnDestroy() => _button?.onClick.RemoveListener(Run);
+    protected override void OnDestroy() => _button?.onClick.RemoveListener(_run);
 
     public void Run()
     {

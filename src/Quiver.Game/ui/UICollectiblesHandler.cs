@@ -4,9 +4,16 @@ using Quiver.Platform;
 
 namespace Quiver.Game;
 
-/// <summary>The currency counters, and the currency icons that fly from a picked-up item to the counter.</summary>
+/// <summary>
+/// The currency counters, and the currency icons that fly from a picked-up item to the counter.
+/// The icons are made at the start and shown again when their flight is over, so a pick-up in
+/// flight makes nothing (more are made when more fly at once).
+/// </summary>
 public class UICollectiblesHandler : Component
 {
+    /// <summary>Icons made at the start: as many as fly at once when a row of coins is picked up a few frames apart (level 10 has eight).</summary>
+    public const int IconsAhead = 8;
+
     private static readonly EngineLocal<UICollectiblesHandler> s_instance = new();
 
     public static UICollectiblesHandler? instance { get => s_instance.Value.Alive(); private set => s_instance.Value = value; }
@@ -17,7 +24,25 @@ public class UICollectiblesHandler : Component
     public SceneObject? UICollectible;
     public SceneObject? collectibleDestinationPoint;
 
+    private readonly Stack<UICollectibleBehavior> _idleIcons = new();
+
     protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        // An icon that never goes away is made at each pick-up.
+        if (UICollectible?.GetComponent<UICollectibleBehavior>() is null)
+            return;
+        UICollectibleContainer?.Transform.ReserveChildren(IconsAhead);
+        for (var i = 0; i < IconsAhead; i++)
+        {
+            var icon = MakeIcon(UICollectible);
+            var kept = icon.GetComponent<UICollectibleBehavior>()!;
+            kept.PrepareInvoke(nameof(UICollectibleBehavior.Retire));
+            icon.GetComponent<UIMoveFromTo>()?.PrepareFlight();
+            kept.Retire();
+        }
+    }
 
     /// <summary>Shows the running currency (stored + earned) and the level's earnings.</summary>
     public void UpdateCurrency(int amountTotal, int amountCurrent)
@@ -33,7 +58,16 @@ public class UICollectiblesHandler : Component
     {
         if (UICollectible is null)
             return;
-        var icon = Instantiate(UICollectible, Vector3.Zero, Quaternion.Identity);
+        SceneObject icon;
+        if (_idleIcons.TryPop(out var idle))
+        {
+            icon = idle.SceneObject;
+            icon.SetActive(true);
+        }
+        else
+        {
+            icon = MakeIcon(UICollectible);
+        }
         var mover = icon.GetComponent<UIMoveFromTo>();
         if (mover is not null)
         {
@@ -47,5 +81,15 @@ public class UICollectiblesHandler : Component
         }
         if (UICollectibleContainer is not null)
             icon.Transform.SetParent(UICollectibleContainer.Transform, false);
+    }
+
+    // A copy at the origin with no parent, as an icon starts its flight; one with a timed end
+    // comes back to the idle icons instead of being destroyed.
+    private SceneObject MakeIcon(SceneObject template)
+    {
+        var icon = Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        if (icon.GetComponent<UICollectibleBehavior>() is { } timed)
+            timed.Idle = _idleIcons;
+        return icon;
     }
 }

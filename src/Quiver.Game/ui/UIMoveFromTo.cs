@@ -13,7 +13,13 @@ public class UIMoveFromTo : Component
     public float delay;
     public Ease easeType;
 
+    // The flight's tween, played again by an icon that flies again and again.
+    private Tween? _flight;
+
     protected override void OnEnable() => Move();
+
+    /// <summary>Makes the flight's tween ahead, stopped before it runs, for an icon that flies again and again.</summary>
+    internal void PrepareFlight() => Transform.TweenMove(Transform.Position, 0f, ref _flight).Kill();
 
     /// <summary>Slides the element's anchored position from <see cref="from"/> to <see cref="to"/>.</summary>
     public void Move()
@@ -39,6 +45,6 @@ public class UIMoveFromTo : Component
     public void MoveTransform(float pixelsPerUnit)
     {
         Transform.Position = from / MathF.Max(pixelsPerUnit, 1e-4f);
-        Transform.TweenMove(to, time).SetDelay(delay).SetEase(easeType);
+        Transform.TweenMove(to, time, ref _flight).SetDelay(delay).SetEase(easeType);
     }
 }

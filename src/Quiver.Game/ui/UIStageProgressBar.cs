@@ -3,7 +3,11 @@ using Quiver.Platform;
 
 namespace Quiver.Game;
 
-/// <summary>A row of bar pieces centred on the bar's anchor, the first ones shown filled.</summary>
+/// <summary>
+/// A row of bar pieces centred on the bar's anchor, the first ones shown filled. The pieces are
+/// made at its start, or earlier by the screens (<see cref="BuildPieces"/>) for a bar on a panel
+/// that first shows in play.
+/// </summary>
 public class UIStageProgressBar : Component
 {
     [Range(0, 1000)]
@@ -23,6 +27,17 @@ public class UIStageProgressBar : Component
 
     protected override void Start()
     {
+        BuildPieces();
+        UpdateBar(fillRate);
+    }
+
+    /// <summary>Makes the bar's pieces, once (the bar may still be hidden).</summary>
+    public void BuildPieces()
+    {
+        if (_built)
+            return;
+        _built = true;
+        bars.EnsureCapacity(bars.Count + barCount);
         for (var i = 0; i < barCount; i++)
         {
             var piece = Instantiate(barObject.Required(this, nameof(barObject)));
@@ -35,8 +50,9 @@ public class UIStageProgressBar : Component
             piece.Transform.LocalScale = Vector3.One;
             bars.Add(piece.GetComponent<Image>().Required(this, nameof(barObject) + "'s Image"));
         }
-        UpdateBar(fillRate);
     }
+
+    private bool _built;
 
     /// <summary>Shows the first <paramref name="fill"/> × pieces (clamped to 0..1, rounded down) filled.</summary>
     public void UpdateBar(float fill)

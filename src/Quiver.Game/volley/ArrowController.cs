@@ -42,6 +42,9 @@ public partial class ArrowController : Component
 
     private readonly HashSet<SceneObject> _strayColliders = new();
 
+    // The ready arrows at the launch, copied here (taking off moves them to another group).
+    private readonly List<Component> _launching = new(16);
+
     /// <summary>The sideways damping's velocity the holders share (read by tests).</summary>
     internal Vector3 DampVelocity => dampVelocity;
 
@@ -58,6 +61,7 @@ public partial class ArrowController : Component
         sceenCoef = 1080f / Engine.Screen.Width;
         InputHandler.OnMove += Drag;
         PrepareInvoke(nameof(StateCheck));
+        _ = EqualityComparer<ArrowBehavior>.Default; // made now: an arrow's first stop (a Remove) would make it in flight
     }
 
     protected override void OnDestroy() => InputHandler.OnMove -= Drag;
@@ -69,11 +73,9 @@ public partial class ArrowController : Component
     {
         if (movement == Movement.TAP)
             return; // a tap volley waits for its first tap, and the tap flight decides it
-        var registry = ReferenceList.instance!;
-        var ready = registry.GetList<Component>(Group.ARROW_READY);
-        if (ready is not null)
+        if (ReferenceList.instance!.CopyList(Group.ARROW_READY, _launching))
         {
-            foreach (var member in ready)
+            foreach (var member in _launching)
             {
                 // The ready group of a tap level holds tap arrows, which the tap flight flies.
                 if (member is not ArrowBehavior arrow)
@@ -83,6 +85,7 @@ public partial class ArrowController : Component
                 if (arrow.animationRotation is not null)
                     arrow.animationRotation.Enabled = true;
             }
+            _launching.Clear();
         }
         FindLeader();
         firePoint = Transform.Position;

@@ -10,7 +10,7 @@ public sealed class EventInputSource : IInputSource
 {
     private readonly IInputEventSource? _source;
     private readonly TimelineWriter? _recorder;
-    private readonly List<InputEvent> _events = new();
+    private readonly List<InputEvent> _events = new(16); // a frame's events, the first ones included, grow nothing
 
     /// <param name="source">Where the events come from; null for a run without input (still recordable).</param>
     /// <param name="recorder">Writes every frame's events, or null.</param>

@@ -13,12 +13,14 @@ public sealed class AudioSystem
     private readonly Log _log;
     private readonly GameTime _time;
     private readonly ClipLoader _loader;
-    private readonly Dictionary<AudioClip, float[]?> _samples = new(ReferenceEqualityComparer.Instance);
+    // Room for every clip a level plays (as in the start table below): a clip first played in
+    // flight (a gate's chime, the first soldier's fall) files its samples and peak without growing them.
+    private readonly Dictionary<AudioClip, float[]?> _samples = new(64, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, Task<float[]>> _rendering = new(ReferenceEqualityComparer.Instance);
     private readonly List<PendingPlay> _waiting = new();
     // Room for every clip a level plays, so the first strike of each kind grows nothing.
     private readonly Dictionary<AudioClip, int> _startedFrame = new(64, ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioClip, float> _peaks = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, float> _peaks = new(64, ReferenceEqualityComparer.Instance);
     private double _loadTime;
     private float _load;
     private readonly Dictionary<string, AudioClip> _clipsByPath = new(StringComparer.Ordinal);

@@ -5,9 +5,11 @@ namespace Quiver.Platform;
 public sealed partial class Engine
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly List<SceneObject> _pendingDestroy = new();
-    private readonly List<Component> _pendingComponentDestroy = new();
-    private readonly List<SceneObject> _destroyBatch = new();
+    // Sized for a frame's destructions in play (the dead cleared a dozen a frame, a coin gone
+    // after its pick-up): the first ones grow nothing.
+    private readonly List<SceneObject> _pendingDestroy = new(256);
+    private readonly List<Component> _pendingComponentDestroy = new(64);
+    private readonly List<SceneObject> _destroyBatch = new(256);
     private readonly ObjectCloner _cloner = new();
     private List<SceneObject>? _staging;
 

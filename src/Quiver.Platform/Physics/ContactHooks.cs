@@ -9,6 +9,11 @@ internal sealed class ContactHooks
 {
     private readonly ContactTracker _contacts;
 
+    // Made with the world, not at the first contact of a run (in the middle of an impact).
+    private readonly Action<SceneObject, Collider> _triggerEnter = static (o, other) => o.SendTriggerEnter(other);
+    private readonly Action<SceneObject, Collider> _collisionEnter = static (o, other) => o.SendCollisionEnter(other);
+    private readonly Action<SceneObject, Collider> _triggerExit = static (o, other) => o.SendTriggerExit(other);
+
     public ContactHooks(ContactTracker contacts) => _contacts = contacts;
 
     public void Deliver()
@@ -19,18 +24,18 @@ internal sealed class ContactHooks
             ShapePair pair = entered[i];
             if (pair.IsTrigger)
             {
-                Send(pair, static (o, other) => o.SendTriggerEnter(other));
+                Send(pair, _triggerEnter);
             }
             else
             {
-                Send(pair, static (o, other) => o.SendCollisionEnter(other));
+                Send(pair, _collisionEnter);
             }
         }
 
         List<ShapePair> exited = _contacts.Exited;
         for (int i = 0; i < exited.Count; i++)
         {
-            Send(exited[i], static (o, other) => o.SendTriggerExit(other));
+            Send(exited[i], _triggerExit);
         }
 
         entered.Clear();

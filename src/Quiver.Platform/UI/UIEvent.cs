@@ -3,7 +3,7 @@ namespace Quiver.Platform;
 /// <summary>A list of actions called in the order they were added (a button's click).</summary>
 public sealed class UIEvent
 {
-    private readonly List<Action> _listeners = new();
+    private readonly List<Action> _listeners = new(2); // a button's own listener, added when it first shows, grows nothing
     private Action[] _snapshot = Array.Empty<Action>();
     private bool _invoking;
 

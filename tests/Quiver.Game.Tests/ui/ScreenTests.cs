@@ -52,6 +52,56 @@ public class ScreenTests
         Assert.False(ui.Settings.ActiveSelf);
     }
 
+    // The HUD first shows at the shot: its stage bar's pieces and its buttons' listeners are
+    // made at the load, so showing it makes nothing. The least of three fresh worlds (the
+    // first run of a process also makes what the runtime makes once).
+    [Fact]
+    public void The_hud_shown_at_the_shot_makes_nothing_its_stage_bar_is_built_at_the_load()
+    {
+        var least = long.MaxValue;
+        for (var run = 0; run < 3; run++)
+        {
+            using var world = new TestWorld();
+            var ui = new UiScene();
+            UIStageProgressBar bar = null!;
+            world.Load(e =>
+            {
+                ui.Build(e);
+                var piece = e.CreateTemplate("Piece");
+                piece.AddComponent<RectTransform>();
+                piece.AddComponent<Image>();
+                bar = e.Add<UIStageProgressBar>("StageBar", Vector3.Zero, b =>
+                {
+                    b.barCount = 5;
+                    b.horizontalSpace = 60f;
+                    b.barObject = piece;
+                    b.barPieceEmpty = "empty.png";
+                    b.barPieceFilled = "full.png";
+                    b.fillRate = 0.4f;
+                }, ui.Game.Transform);
+                bar.SceneObject.AddComponent<RectTransform>();
+                var settings = e.CreateObject("SettingsButton", ui.Game.Transform);
+                settings.AddComponent<RectTransform>();
+                settings.AddComponent<Image>();
+                settings.AddComponent<Button>();
+                settings.AddComponent<UIButtonAction>().action = UIAction.SETTINGS;
+                ui.Canvas.stageBar = bar;
+            }, "ui");
+            world.Step();
+            world.Engine.Reserve(ui.Game, 2); // room in the tick lists, as a level of thousands of objects has
+            Assert.Equal(5, bar.bars.Count); // made while the HUD is hidden
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            ui.Canvas.ShowGameUI();
+            world.Step(2);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(["full.png", "full.png", "empty.png", "empty.png", "empty.png"], bar.bars.Select(p => p.sprite));
+            ui.Game.Transform.Find("SettingsButton")!.SceneObject.GetComponent<Button>()!.Click();
+            Assert.True(ui.Settings.ActiveSelf); // the listener made with the button is the one that runs
+        }
+        Assert.Equal(0, least);
+    }
+
     [Fact]
     public void The_progress_bars_only_move_forward()
     {
