@@ -16,7 +16,9 @@ internal sealed class WindowInput : IInputEventSource
     private const int MaxTouches = TimelineParser.MaxFingers;
 
     private readonly IInputEventSource? _replay;
-    private readonly PointerButtonQueue? _buttons;
+    private readonly Task<PointerButtonQueue?> _opening;
+    private PointerButtonQueue? _buttons;
+    private bool _opened;
     private readonly bool[] _buttonEvents = new bool[64];
     private readonly ButtonPresses _presses = new();
     private readonly int[] _keyQueued = new int[512];
@@ -26,15 +28,24 @@ internal sealed class WindowInput : IInputEventSource
     private bool _mouseHeld;
     private Vector2 _mouseAt = new(float.NaN);
 
-    /// <param name="buttons">The left button's every press and release, where the display gives them; null: raylib's state at each poll.</param>
-    public WindowInput(IInputEventSource? replay, PointerButtonQueue? buttons)
+    /// <param name="buttons">
+    /// The left button's every press and release, where the display gives them; null: raylib's
+    /// state at each poll. Still opening perhaps when the input is made (the session loads
+    /// meanwhile); it is open before the first frame.
+    /// </param>
+    public WindowInput(IInputEventSource? replay, Task<PointerButtonQueue?> buttons)
     {
         _replay = replay;
-        _buttons = buttons;
+        _opening = buttons;
     }
 
     public void Collect(Engine engine, List<InputEvent> into)
     {
+        if (!_opened)
+        {
+            _buttons = _opening.GetAwaiter().GetResult();
+            _opened = true;
+        }
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         if (width != engine.Screen.Width || height != engine.Screen.Height)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Quiver.Platform;
 using Raylib_cs;
 
@@ -20,8 +21,8 @@ public static class WindowRunner
         IInputEventSource? driver = null, Action<Engine>? beforeStart = null)
     {
         string? broken;
-        using var buttons = PointerButtonQueue.TryOpen();
-        var start = WindowStart.Open(options, () => GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player, buttons), content));
+        var start = WindowStart.Open(options, buttons => GameSession.Open(options, output, headless: false, player => new WindowInput(driver ?? player, buttons), content));
+        using var buttons = start.Buttons;
         using var session = start.Session;
         using (start.Window)
         using (var audio = start.Audio.GetAwaiter().GetResult())
@@ -41,7 +42,7 @@ public static class WindowRunner
             {
                 reloader.Show(mistake); // the window opens on the mistake, and a save that fixes it loads the scene
             }
-            Loop(session, audio, view, options, reloader);
+            Loop(session, audio, view, options, reloader, output);
             broken = reloader?.Errors.Count > 0 ? reloader.Errors[0] : null;
         }
         var code = session.End(output, error);
@@ -52,8 +53,10 @@ public static class WindowRunner
         return ExitCodes.Failed;
     }
 
-    private static void Loop(GameSession session, RaylibAudio audio, SceneView view, RunOptions options, SceneReloader? reloader)
+    private static void Loop(GameSession session, RaylibAudio audio, SceneView view, RunOptions options, SceneReloader? reloader,
+        TextWriter output)
     {
+        var shown = false;
         var engine = session.Engine;
         var overlay = new FrameOverlay();
         var mistakes = reloader is null ? null : new ReloadOverlay(reloader);
@@ -101,6 +104,9 @@ public static class WindowRunner
                 WindowCapture.SavePng(options.ScreenshotPath, engine.Log);
             var t3 = Stopwatch.GetTimestamp(); // screenshots are left out of the frame's times
             Raylib.EndDrawing();
+            if (!shown && LaunchClock.SinceLaunch() is { } launchMs)
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame: {launchMs:F0} ms after launch"));
+            shown = true;
             var drawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             session.FrameDrawn(drawMs, Stopwatch.GetElapsedTime(t3).TotalMilliseconds);
             overlay.Record(frameTime, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, drawMs);

@@ -5,36 +5,101 @@ using System.Reflection;
 namespace Quiver.Platform;
 
 /// <summary>
-/// Makes and fills the copy of one component type for <see cref="ObjectCloner"/>: a compiled
-/// constructor call, and a compiled copy of its content fields. Numbers, vectors, flags and
-/// strings go across as they are (read through reflection each would be boxed: an arrow
-/// made in the middle of a volley cost 8 us); fields that may hold scene objects,
-/// transforms, components, arrays or lists go through the cloner's remapping. Built once
-/// per type, on the first copy.
+/// Makes and fills the copy of one component type for <see cref="ObjectCloner"/>. Numbers,
+/// vectors, flags and strings go across as they are; fields that may hold scene objects,
+/// transforms, components, arrays or lists go through the cloner's remapping. A copier is
+/// compiled (a constructor call and a copy of the content fields, built once per type: read
+/// through reflection, an arrow made in the middle of a volley cost 8 us), except while an
+/// engine brings its first scene up: compiling is about a millisecond a type, and level 1's
+/// build copies 76 types, most of them a handful of times (0.1 s of the first picture). Those
+/// copies read and write each field through reflection instead (a value boxed on the way), and
+/// their copiers are compiled on a worker once the first picture is out (<see cref="CompileDeferred"/>),
+/// or here at the type's first copy after that, whichever comes first.
 /// </summary>
 internal sealed class ComponentCopier
 {
     private static readonly ConcurrentDictionary<Type, ComponentCopier> Cache = new();
+    private static readonly ConcurrentQueue<ComponentCopier> Deferred = new();
 
     private static readonly MethodInfo RemapMethod =
         typeof(ObjectCloner).GetMethod(nameof(ObjectCloner.Remap), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!;
 
-    private readonly Func<Component> _create;
-    private readonly Action<Component, Component, ObjectCloner> _copy;
+    private readonly Type _type;
+    private readonly FieldInfo[] _fields;
+    private readonly bool[] _remapped;
+    private Compiled? _compiled;
+    private int _deferred;
 
     private ComponentCopier(Type type)
     {
-        _create = type.GetConstructor(Type.EmptyTypes) is { } constructor
-            ? Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(constructor), typeof(Component))).Compile()
-            : () => (Component)Activator.CreateInstance(type)!; // fails as it always did, naming the type
-        _copy = CompileCopy(type);
+        _type = type;
+        _fields = ContentFields.Of(type);
+        _remapped = Array.ConvertAll(_fields, f => NeedsRemap(f.FieldType));
     }
 
-    public static ComponentCopier For(Type type) => Cache.GetOrAdd(type, static t => new ComponentCopier(t));
+    /// <summary>The copier of <paramref name="type"/>; <paramref name="startingUp"/>: the copy is part of an engine's first scene, and compiling can wait.</summary>
+    public static ComponentCopier For(Type type, bool startingUp)
+    {
+        var copier = Cache.GetOrAdd(type, static t => new ComponentCopier(t));
+        if (Volatile.Read(ref copier._compiled) is null)
+        {
+            if (!startingUp)
+                copier.Compile();
+            else if (Interlocked.Exchange(ref copier._deferred, 1) == 0)
+                Deferred.Enqueue(copier);
+        }
+        return copier;
+    }
 
-    public Component Create() => _create();
+    /// <summary>Compiles, on a worker, the copiers whose compiling waited for the start-up's end.</summary>
+    public static void CompileDeferred()
+    {
+        if (Deferred.IsEmpty)
+            return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            while (Deferred.TryDequeue(out var copier))
+                copier.Compile();
+        }, null);
+    }
 
-    public void Copy(Component from, Component to, ObjectCloner cloner) => _copy(from, to, cloner);
+    /// <summary>Whether this type's copies are made by compiled code.</summary>
+    internal bool IsCompiled => Volatile.Read(ref _compiled) is not null;
+
+    public Component Create() =>
+        Volatile.Read(ref _compiled) is { } compiled ? compiled.Create()
+            : (Component)Activator.CreateInstance(_type)!; // a type without a constructor that takes nothing fails here, naming the type
+
+    public void Copy(Component from, Component to, ObjectCloner cloner)
+    {
+        if (Volatile.Read(ref _compiled) is { } compiled)
+        {
+            compiled.Copy(from, to, cloner);
+            return;
+        }
+        for (var i = 0; i < _fields.Length; i++)
+        {
+            var value = _fields[i].GetValue(from);
+            _fields[i].SetValue(to, _remapped[i] ? cloner.Remap(value) : value);
+        }
+    }
+
+    private void Compile()
+    {
+        if (Volatile.Read(ref _compiled) is null)
+            Interlocked.CompareExchange(ref _compiled, new Compiled(_type, CompileCopy(_type)), null);
+    }
+
+    private sealed class Compiled(Type type, Action<Component, Component, ObjectCloner> copy)
+    {
+        private readonly Func<Component> _create = type.GetConstructor(Type.EmptyTypes) is { } constructor
+            ? Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(constructor), typeof(Component))).Compile()
+            : () => (Component)Activator.CreateInstance(type)!; // fails as it always did, naming the type
+
+        public Component Create() => _create();
+
+        public void Copy(Component from, Component to, ObjectCloner cloner) => copy(from, to, cloner);
+    }
 
     private static Action<Component, Component, ObjectCloner> CompileCopy(Type type)
     {

@@ -6,6 +6,13 @@ public sealed partial class Engine
     public const float DefaultDelta = 1f / 60f;
 
     /// <summary>
+    /// The frames that bring an engine's first scene up and show it (the start-up scene, whose
+    /// level manager loads the level, then the level's first frame). Work the first picture
+    /// does not need waits for them: on one core it would come before that picture.
+    /// </summary>
+    public const int StartUpFrames = 2;
+
+    /// <summary>
     /// Runs one frame of <paramref name="delta"/> real seconds: input; physics steps (pending
     /// starts, physics ticks, simulation, contacts, routines waiting for a step); pending
     /// starts and frame ticks; delayed calls, routines and frame services; late ticks; end of
@@ -26,6 +33,11 @@ public sealed partial class Engine
         Time.GameSeconds += scaled;
 
         Scenes.AwaitsFirstFrame = false;
+        if (Time.FrameCount == StartUpFrames)
+        {
+            PhysicsWarmUp.Start();
+            ComponentCopier.CompileDeferred();
+        }
 
         // 1. input
         Input.BeginFrame();

@@ -13,9 +13,11 @@ internal sealed class ObjectCloner
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component From, Component To)> _components = new();
     private SceneObject? _lastSourceRoot;
+    private bool _startingUp;
 
     public SceneObject Clone(SceneObject source)
     {
+        _startingUp = source.Engine.Time.FrameCount < Engine.StartUpFrames;
         _map.Clear();
         _components.Clear();
         _lastSourceRoot = source;
@@ -53,7 +55,7 @@ internal sealed class ObjectCloner
         {
             if (c.IsDestroyed)
                 continue;
-            var clone = ComponentCopier.For(c.GetType()).Create();
+            var clone = ComponentCopier.For(c.GetType(), _startingUp).Create();
             clone.Enabled = c.Enabled;
             copy.Attach(clone);
             _map[c] = clone;
@@ -65,7 +67,7 @@ internal sealed class ObjectCloner
         return copy;
     }
 
-    private void CopyFields(Component from, Component to) => ComponentCopier.For(from.GetType()).Copy(from, to, this);
+    private void CopyFields(Component from, Component to) => ComponentCopier.For(from.GetType(), _startingUp).Copy(from, to, this);
 
     /// <summary>A reference inside the copied tree becomes its copy; an array or list is copied with its elements remapped.</summary>
     internal object? Remap(object? value)

@@ -6,11 +6,13 @@ using Jitter2.LinearMath;
 namespace Quiver.Platform;
 
 /// <summary>
-/// Runs the physics engine's contact and joint code once, on a worker, when the first physics
-/// world of the process is made. The code is compiled on first use: the first ragdoll to touch
-/// the ground cost a 40 ms step on level 12 (the contact test, its manifold and the joints'
-/// solver being compiled), in the middle of the first impact. A small world of its own falls
-/// onto a slab there instead; the game's worlds never see it.
+/// Runs the physics engine's contact and joint code once, on a worker, when an engine of the
+/// process is first through its start-up frames (<see cref="Engine.StartUpFrames"/>). The code
+/// is compiled on first use: the first ragdoll to touch the ground cost a 40 ms step on level 12
+/// (the contact test, its manifold and the joints' solver being compiled), in the middle of the
+/// first impact. A small world of its own falls onto a slab there instead; the game's worlds
+/// never see it. Not sooner: on one core the warm-up's 40-55 ms of work came before level 1's
+/// first picture (and no soldier falls within seconds of a level's start).
 /// </summary>
 internal static class PhysicsWarmUp
 {

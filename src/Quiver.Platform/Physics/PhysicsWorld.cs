@@ -46,7 +46,6 @@ public sealed class PhysicsWorld
         _writeBack = new PoseWriteBack(_simulation);
         _queries = new PhysicsQueries(_simulation, _kinematic);
         _contactHooks = new ContactHooks(contacts);
-        PhysicsWarmUp.Start();
     }
 
     public Vector3 Gravity

@@ -28,7 +28,7 @@ public class ObjectTests
     }
 
     [Fact]
-    public void A_copy_is_deep_and_points_at_its_own_parts()
+    public void A_copy_is_deep_and_points_at_its_own_parts_at_the_start_up_and_after_it()
     {
         using var t = new TestEngine(("main", _ => { }));
         var engine = t.Engine;
@@ -47,22 +47,30 @@ public class ObjectTests
         holder.ends = new[] { tip.Transform, outside.Transform };
         holder.Offset = new Vector3(4, 5, 6);
 
-        var copy = engine.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity);
-        var h = copy.GetComponent<Holder>()!;
+        // Copies made while the engine brings its first scene up go through reflection; later
+        // ones through the type's compiled copier.
+        foreach (var frame in new[] { 0, Engine.StartUpFrames })
+        {
+            while (engine.Time.FrameCount < frame)
+                engine.Step();
+            var copy = engine.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity);
+            var h = copy.GetComponent<Holder>()!;
 
-        Assert.NotSame(template, copy);
-        Assert.Same(copy.Transform.GetChild(0), h.tip);
-        Assert.Same(h, h.self);
-        Assert.Same(outside, h.outside);
-        Assert.NotSame(holder.parts, h.parts);
-        Assert.Same(h.tip, h.parts[0]);
-        Assert.Equal(3, h.count);
-        Assert.NotSame(holder.ends, h.ends); // a base class's array: copied, its parts remapped
-        Assert.Equal(new[] { h.tip, outside.Transform }, h.ends);
-        Assert.Equal(new Vector3(4, 5, 6), h.Offset); // a base class's private content field
-        Assert.Equal(7, h.Private); // run-time state is not copied
-        Assert.Equal(new Vector3(1, 2, 4.5f), h.tip!.Position);
-        Assert.True(copy.InScene);
+            Assert.NotSame(template, copy);
+            Assert.Same(copy.Transform.GetChild(0), h.tip);
+            Assert.Same(h, h.self);
+            Assert.Same(outside, h.outside);
+            Assert.NotSame(holder.parts, h.parts);
+            Assert.Same(h.tip, h.parts[0]);
+            Assert.Equal(3, h.count);
+            Assert.NotSame(holder.ends, h.ends); // a base class's array: copied, its parts remapped
+            Assert.Equal(new[] { h.tip, outside.Transform }, h.ends);
+            Assert.Equal(new Vector3(4, 5, 6), h.Offset); // a base class's private content field
+            Assert.Equal(7, h.Private); // run-time state is not copied
+            Assert.Equal(new Vector3(1, 2, 4.5f), h.tip!.Position);
+            Assert.True(copy.InScene);
+        }
+        Assert.True(ComponentCopier.For(typeof(Holder), startingUp: true).IsCompiled);
         Assert.False(template.InScene);
     }
 
