@@ -198,18 +198,22 @@ internal sealed class BodyRegistry
             return false;
         }
 
+        bool found = false;
         _scratchColliders.Clear();
         obj.GetComponentsInChildren(_scratchColliders);
-        bool found = _scratchColliders.Exists(c => c.Shape is { Live: true });
-        _scratchColliders.Clear();
-        if (found)
+        foreach (Collider c in _scratchColliders)
         {
-            return true;
+            found |= c.Shape is { Live: true };
         }
 
         _scratchBodies.Clear();
         obj.GetComponentsInChildren(_scratchBodies, includeInactive: true);
-        found = _scratchBodies.Exists(rb => rb.Body is not null);
+        foreach (Rigidbody rb in _scratchBodies)
+        {
+            found |= rb.Body is not null;
+        }
+
+        _scratchColliders.Clear();
         _scratchBodies.Clear();
         return found;
     }

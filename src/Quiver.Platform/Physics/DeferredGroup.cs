@@ -18,6 +18,9 @@ internal sealed class DeferredGroup
     /// <summary>The transforms waiting, each visited when the group is brought up to date.</summary>
     public List<TransformWatch> Watches { get; } = new(16);
 
+    /// <summary>The outermost body of the ragdoll that waits.</summary>
+    public Rigidbody? Root => _root;
+
     /// <summary>Place in the list of groups waiting; -1 when this one is not.</summary>
     public int Index { get; set; } = -1;
 

@@ -25,10 +25,15 @@ internal sealed class DeferredPlacement
     // What a mover may cover in a step beyond its box in the tree, at its speed.
     private const float MoverReach = 0.25f;
 
+    // Groups made with the world: an army of 300 and the gear its dead shed, each of which
+    // becomes a ragdoll of its own, wait at once without making one in play.
+    private const int Reserved = 768;
+
     private readonly Simulation _simulation;
     private readonly JointBuilder _joints;
     private readonly Action<TransformWatch> _visit;
-    private readonly List<DeferredGroup> _groups = new(512);
+    private readonly List<DeferredGroup> _groups = new(Reserved);
+    private readonly Stack<DeferredGroup> _free = new(Reserved);
     private readonly MoverFinder _finder = new();
     private JBoundingBox _all;
     private bool _moved;
@@ -38,6 +43,10 @@ internal sealed class DeferredPlacement
         _simulation = simulation;
         _joints = joints;
         _visit = visit;
+        for (int i = 0; i < Reserved; i++)
+        {
+            _free.Push(new DeferredGroup());
+        }
     }
 
     /// <summary>
@@ -88,9 +97,10 @@ internal sealed class DeferredPlacement
             return false;
         }
 
-        DeferredGroup group = root.Deferral ??= new DeferredGroup();
-        if (group.Index < 0)
+        DeferredGroup? group = root.Deferral;
+        if (group is null)
         {
+            group = root.Deferral = _free.Count > 0 ? _free.Pop() : new DeferredGroup();
             group.Begin(this, _groups.Count, root);
             _groups.Add(group);
         }
@@ -118,7 +128,7 @@ internal sealed class DeferredPlacement
     /// <summary>The body's group, if it waits, is placed now (game code reached the body).</summary>
     public void CatchUpGroupOf(Rigidbody? rb)
     {
-        if (rb?.GroupRoot?.Deferral is { Index: >= 0 } group)
+        if (rb?.GroupRoot?.Deferral is { } group)
         {
             CatchUp(group);
         }
@@ -186,8 +196,7 @@ internal sealed class DeferredPlacement
     {
         foreach (DeferredGroup group in _groups)
         {
-            group.End();
-            group.Watches.Clear();
+            Release(group);
         }
 
         _groups.Clear();
@@ -209,7 +218,16 @@ internal sealed class DeferredPlacement
             _visit(watch);
         }
 
-        watches.Clear();
+        Release(group);
+    }
+
+    // Back to the free groups: its root no longer waits.
+    private void Release(DeferredGroup group)
+    {
+        group.End();
+        group.Watches.Clear();
+        group.Root!.Deferral = null;
+        _free.Push(group);
     }
 
     /// <summary>Brings every moved region up to date; false when none is left waiting.</summary>
