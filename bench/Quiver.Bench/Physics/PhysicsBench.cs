@@ -21,6 +21,7 @@ public static class PhysicsBench
         ArmyBench.Run(soldiers: 60, freezeAfter: 0f, report: false);
         ArmyBench.Run(soldiers: 300, freezeAfter: 0f, report: true);
         ArmyBench.Run(soldiers: 300, freezeAfter: 3f, report: true);
+        ArmyBench.Run(soldiers: 300, freezeAfter: 1.5f, report: true, ragdolls: 16); // the game's budget and settling
     }
 
     private static void ProbeQueries(int boxes, int queries)

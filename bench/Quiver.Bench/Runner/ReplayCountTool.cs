@@ -35,6 +35,7 @@ public static class ReplayCountTool
                 session.Step();
             using var perf = Arg(args, "--perf") is { } fifo ? new StreamWriter(fifo) { AutoFlush = true } : null;
             perf?.WriteLine("enable");
+            Settle(perf); // perf reads its fifo on its own time: a short window would be cut
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
             InstructionWindow.InQsort(() =>
             {
@@ -43,6 +44,7 @@ public static class ReplayCountTool
             });
             var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             perf?.WriteLine("disable");
+            Settle(perf);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {level}, frames {from}-{to} of {Path.GetFileName(input)}: {ms:F1} ms ({ms / Math.Max(1, to - from):F2} ms a frame)"));
         }
@@ -51,6 +53,12 @@ public static class ReplayCountTool
             data.Delete(recursive: true);
         }
         return 0;
+    }
+
+    private static void Settle(StreamWriter? perf)
+    {
+        if (perf is not null)
+            Thread.Sleep(200);
     }
 
     private static string? Arg(string[] args, string name)

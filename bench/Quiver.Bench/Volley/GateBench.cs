@@ -20,9 +20,10 @@ namespace Quiver.Bench.Volley;
 /// (<see cref="CacheSweep"/>); medians, with the middle half of the rounds, and a
 /// note of the rounds whose gate frame a collection or a compile landed in
 /// (<c>rounds</c> prints every round), and the machine's state over the rounds, taken right
-/// before each gate frame (<see cref="MachineGauge"/>). 121 rounds (two minutes), not 61: the
-/// tick reads its arrows from memory, and the machine's memory goes through spells of up to a
-/// minute when it serves them a third slower or worse.
+/// before each gate frame (<see cref="MachineGauge"/>), and the medians again over the rounds
+/// whose memory was fastest. 121 rounds (two minutes), not 61: the tick reads its arrows from
+/// memory, and the machine's memory goes through spells of up to a minute when it serves them
+/// a third slower or worse.
 /// Run: dotnet run -c Release --project bench/Quiver.Bench -- volley.gate
 /// </summary>
 public static class GateBench
@@ -91,7 +92,30 @@ public static class GateBench
         }
         double[] Each(Func<Meeting, double> of) => met.Values.SelectMany(m => m.Select(of)).ToArray();
         Console.WriteLine(MachineGauge.Describe(Each(x => x.CoreNs), Each(x => x.NearNs), Each(x => x.LatencyNs), Each(x => x.SweepGBps)));
+        FastMemory(cases, met, Each(x => x.SweepGBps));
         return 0;
+    }
+
+    // The tick follows the memory's speed of the moment (the sweep right before it): the
+    // medians again over the rounds whose sweep ran at 80% of the run's fastest tenth or more,
+    // those the machine's other work slowed least.
+    private static void FastMemory(Fill[] cases, Dictionary<Fill, List<Meeting>> met, double[] sweeps)
+    {
+        var floor = 0.8 * Tenth(sweeps);
+        var parts = cases.Select(c =>
+        {
+            var fast = met[c].Where(x => x.SweepGBps >= floor).ToArray();
+            return fast.Length == 0
+                ? $"{Name(c)}: none"
+                : $"{Name(c)} ({fast.Length}): tick {Median(fast.Select(x => x.TickMs).ToArray()):F2} ms, frame {Median(fast.Select(x => x.FrameMs).ToArray()):F2} ms";
+        });
+        Console.WriteLine($"in the rounds whose sweep read {floor:F1} GB/s or more (80% of the run's fastest tenth): {string.Join("; ", parts)}");
+    }
+
+    private static double Tenth(double[] values)
+    {
+        var sorted = values.OrderByDescending(v => v).ToArray();
+        return sorted[Math.Min(sorted.Length - 1, sorted.Length / 10)];
     }
 
     private static string Name(Fill fill) => fill switch

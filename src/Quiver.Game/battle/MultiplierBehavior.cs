@@ -117,7 +117,7 @@ public class MultiplierBehavior : Component
             var d = random.InsideUnitSphere * SpawnRadius;
             // The holder is handed out straight at the mother, where the draw-out starts;
             // its spawn point mother + d only sets where it is drawn to.
-            pool.GiveArrow(motherPosition, Quaternion.Identity, out var arrow);
+            pool.GiveArrow(motherPosition, Quaternion.Identity, out ArrowBehavior? arrow);
             if (arrow is null)
             {
                 Log.Error($"{Name}: the arrow pool's template has no ArrowBehavior");

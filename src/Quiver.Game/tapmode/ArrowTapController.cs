@@ -59,6 +59,7 @@ public partial class ArrowTapController : Component, ITapFlightController
         BackupSpeeds();
         GestureHandler.OnTap += PlayerTapped;
         PrepareInvoke(nameof(StateCheck));
+        _ = EqualityComparer<TapArrowBehaviour>.Default; // made now: a gate's first arrow (its listing checks the list) would make it in flight
     }
 
     // The tap event outlives the scene: a controller destroyed with its volley hears no more taps.

@@ -6,8 +6,9 @@ namespace Quiver.Game;
 /// <summary>
 /// The tap-mode gate: fired like the swipe gate, but its new arrows are copies of its own
 /// arrow template hung on the tap volley, each drawn out of a mother from the volley's live
-/// list (arrows made earlier in the same activation can be mothers too). Its punch goes to
-/// scale 1.5 whatever the gate's own scale.
+/// list (arrows made earlier in the same activation can be mothers too). The copies come from
+/// the level's arrow pool when its template is the gate's (the pool places and activates them),
+/// else they are made on the spot. Its punch goes to scale 1.5 whatever the gate's own scale.
 /// </summary>
 public class TapMultiplierBehaviour : MultiplierBehavior
 {
@@ -42,9 +43,8 @@ public class TapMultiplierBehaviour : MultiplierBehavior
         var motherNode = mother.Transform;
         var r = random.InsideUnitSphere * SpawnRadius;
         // The mother's local position taken as a world position, as the volley was tuned.
-        var copy = Instantiate(arrowTemplate!, motherNode.LocalPosition + r, Quaternion.Identity);
+        var (copy, arrow) = Copy(motherNode.LocalPosition + r);
         var d = copy.Transform.LocalPosition - motherNode.LocalPosition;
-        var arrow = copy.GetComponent<TapArrowBehaviour>() ?? copy.GetComponentInChildren<TapArrowBehaviour>();
         if (arrow is null)
         {
             Log.Error($"{Name}: the tap gate's arrowTemplate '{arrowTemplate!.Name}' has no TapArrowBehaviour");
@@ -58,5 +58,18 @@ public class TapMultiplierBehaviour : MultiplierBehavior
         node.LocalRotation = Quaternion.Identity;
         volley.Add(arrow);
         return true;
+    }
+
+    // A copy of the arrow template at the identity rotation, with no parent: the pool's (made
+    // ahead) when it holds this template, else a new one.
+    private (SceneObject Copy, TapArrowBehaviour? Arrow) Copy(Vector3 at)
+    {
+        if (ArrowPool.instance is { } pool && pool.arrow == arrowTemplate)
+        {
+            var given = pool.GiveArrow(at, Quaternion.Identity, out VolleyArrow? pooled);
+            return (given, pooled as TapArrowBehaviour);
+        }
+        var copy = Instantiate(arrowTemplate!, at, Quaternion.Identity);
+        return (copy, copy.GetComponent<TapArrowBehaviour>() ?? copy.GetComponentInChildren<TapArrowBehaviour>());
     }
 }

@@ -10,7 +10,8 @@ namespace Quiver.Game;
 /// ID, room in the registry, the volley's list and the engine's tick lists; it makes up, a
 /// batch a frame, what the next gate ahead of the volley would take beyond what it holds,
 /// and while the level waits for a shot it makes itself whole again (back to
-/// <see cref="amount"/>). An empty pool still makes new holders on demand.
+/// <see cref="amount"/>). An empty pool still makes new holders on demand. In a tap level its
+/// template is the tap arrow (which has no holder: the copy is the arrow), for the tap gates.
 /// </summary>
 public class ArrowPool : Component
 {
@@ -34,9 +35,9 @@ public class ArrowPool : Component
     [NonContent] public List<SceneObject> arrows = new();
 
     // The arrow on each idle holder, found once when the holder is made, beside arrows.
-    private readonly List<ArrowBehavior?> _arrowOf = new();
+    private readonly List<VolleyArrow?> _arrowOf = new();
     private readonly List<SceneObject> _batch = new();
-    private readonly List<ArrowBehavior?> _batchArrows = new();
+    private readonly List<VolleyArrow?> _batchArrows = new();
 
     /// <summary>Idle holders left.</summary>
     public int Count => arrows.Count;
@@ -96,15 +97,23 @@ public class ArrowPool : Component
     }
 
     /// <summary>An active holder at the given pose: the oldest idle one, or a new one when none is left.</summary>
-    public SceneObject GiveArrow(Vector3 position, Quaternion rotation) => GiveArrow(position, rotation, out _);
+    public SceneObject GiveArrow(Vector3 position, Quaternion rotation) => GiveArrow(position, rotation, out VolleyArrow? _);
 
     /// <summary><see cref="GiveArrow(Vector3, Quaternion)"/>, with the holder's arrow (null when the template has none).</summary>
     internal SceneObject GiveArrow(Vector3 position, Quaternion rotation, out ArrowBehavior? arrowOnHolder)
     {
+        var holder = GiveArrow(position, rotation, out VolleyArrow? given);
+        arrowOnHolder = given as ArrowBehavior;
+        return holder;
+    }
+
+    /// <summary>The same for an arrow of any kind: a swipe arrow on its holder, or a tap arrow (the copy itself).</summary>
+    internal SceneObject GiveArrow(Vector3 position, Quaternion rotation, out VolleyArrow? arrowOnHolder)
+    {
         if (arrows.Count == 0)
         {
             var made = Instantiate(arrow ?? throw new InvalidOperationException($"{Name}: the arrow pool has no arrow template"), position, rotation);
-            arrowOnHolder = made.GetComponentInChildren<ArrowBehavior>();
+            arrowOnHolder = made.GetComponentInChildren<VolleyArrow>();
             MadeOnDemand++;
             return made;
         }
@@ -118,17 +127,17 @@ public class ArrowPool : Component
         return holder;
     }
 
-    private void Make(List<SceneObject> holders, List<ArrowBehavior?> arrowsOn)
+    private void Make(List<SceneObject> holders, List<VolleyArrow?> arrowsOn)
     {
         var holder = Instantiate(arrow!, Vector3.Zero, Quaternion.Identity);
         holder.SetActive(false);
         holders.Add(holder);
-        arrowsOn.Add(holder.GetComponentInChildren<ArrowBehavior>(true));
+        arrowsOn.Add(holder.GetComponentInChildren<VolleyArrow>(true));
     }
 
     // What a gate needs of a holder beyond placing and activating it: the arrow's ID, and room
     // for every idle holder in the registry's groups, the volley's list and the tick lists.
-    private void Prepare(List<ArrowBehavior?> fresh)
+    private void Prepare(List<VolleyArrow?> fresh)
     {
         var registry = ReferenceList.instance;
         if (registry is not null)
@@ -139,6 +148,12 @@ public class ArrowPool : Component
         }
         var volley = ArrowController.instance?.activeArrowList;
         volley?.EnsureCapacity(volley.Count + arrows.Count);
+        // The tap volley carries its arrows as children.
+        if (ArrowTapController.instance is { } tap)
+        {
+            tap.activeArrowList.EnsureCapacity(tap.activeArrowList.Count + arrows.Count);
+            tap.Transform.ReserveChildren(tap.Transform.ChildCount + arrows.Count);
+        }
         if (arrow is not null)
             Engine.Reserve(arrow, arrows.Count);
     }

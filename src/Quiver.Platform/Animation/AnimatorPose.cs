@@ -61,19 +61,31 @@ internal sealed class AnimatorPose
             Output[i] = value;
             if (channel.Part.SceneObject.IsDestroyed)
                 continue;
+            // A held pose (a clip played out, a still frame) writes nothing: an unchanged part
+            // is not marked moved, so its body is not visited again (a third to a half of an
+            // army's writes while its dead lie in their last pose).
+            var part = channel.Part;
             switch (channel.Property)
             {
                 case AnimatedProperty.Position:
-                    channel.Part.LocalPosition = new Vector3(value.X, value.Y, value.Z);
+                    var position = new Vector3(value.X, value.Y, value.Z);
+                    if (part.LocalPosition != position)
+                        part.LocalPosition = position;
                     break;
                 case AnimatedProperty.Scale:
-                    channel.Part.LocalScale = new Vector3(value.X, value.Y, value.Z);
+                    var scale = new Vector3(value.X, value.Y, value.Z);
+                    if (part.LocalScale != scale)
+                        part.LocalScale = scale;
                     break;
                 case AnimatedProperty.EulerAngles:
-                    channel.Part.LocalRotation = QMath.Euler(value.X, value.Y, value.Z);
+                    var euler = QMath.Euler(value.X, value.Y, value.Z);
+                    if (part.LocalRotation != euler)
+                        part.LocalRotation = euler;
                     break;
                 default:
-                    channel.Part.LocalRotation = TrackSampler.AsQuaternion(value);
+                    var rotation = TrackSampler.AsQuaternion(value);
+                    if (part.LocalRotation != rotation)
+                        part.LocalRotation = rotation;
                     break;
             }
         }

@@ -3,7 +3,7 @@ namespace Quiver.Platform;
 /// <summary>Keeps every line in memory; tests read it.</summary>
 public sealed class CaptureSink : ILogSink
 {
-    private readonly List<LogLine> _lines = new();
+    private readonly List<LogLine> _lines = new(256); // a test's lines in play (a gate's three) grow nothing: allocation checks read the game's own bytes
 
     public IReadOnlyList<LogLine> Lines => _lines;
 

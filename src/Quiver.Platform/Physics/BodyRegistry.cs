@@ -102,7 +102,7 @@ internal sealed class BodyRegistry
 
         _simulation.World.Remove(body);
         rb.Body = null;
-        Bodies.Remove(rb);
+        Bodies.RemoveSame(rb);
         if (rb.Watch is { } watch)
         {
             watch.Body = null;
@@ -156,10 +156,10 @@ internal sealed class BodyRegistry
         Detach(c);
         shape.Live = false;
         _contacts.Forget(shape);
-        Colliders.Remove(c);
+        Colliders.RemoveSame(c);
         if (c.Watch is { } watch)
         {
-            watch.Colliders.Remove(c);
+            watch.Colliders.RemoveSame(c);
             _watches.Release(watch);
             c.Watch = null;
         }
@@ -337,7 +337,7 @@ internal sealed class BodyRegistry
         ColliderShape shape = c.Shape!;
         if (c.Attached is { } rb)
         {
-            rb.Colliders.Remove(c);
+            rb.Colliders.RemoveSame(c);
             if (rb.Body is { } body && shape.RigidBody == body)
             {
                 body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);

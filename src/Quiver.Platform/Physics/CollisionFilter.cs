@@ -20,6 +20,10 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
     {
         _layers = layers;
         _contacts = contacts;
+        // The first removal of a key makes what the runtime makes once (88 B): here, not when
+        // the first dead soldier's joints are torn down in play.
+        _ignoredBodies[(0UL, 0UL)] = 1;
+        _ignoredBodies.Remove((0UL, 0UL));
     }
 
     public void IgnoreBodies(RigidBody a, RigidBody b, bool ignore)

@@ -15,6 +15,7 @@ internal sealed class JointBuilder
     private readonly Simulation _simulation;
     private readonly CollisionFilter _filter;
     private bool _pending;
+    private readonly List<PhysicsJoint> _dropping = new(8); // a limb is an end of a few joints: made with room, the first teardown allocates nothing
 
     public JointBuilder(Simulation simulation, CollisionFilter filter)
     {
@@ -40,7 +41,7 @@ internal sealed class JointBuilder
     public void Remove(PhysicsJoint joint)
     {
         Teardown(joint);
-        Joints.Remove(joint);
+        Joints.RemoveSame(joint);
     }
 
     public void BuildPending()
@@ -63,14 +64,16 @@ internal sealed class JointBuilder
     /// <summary>A body is leaving: its joints come apart and wait to be built again.</summary>
     public void DropJointsOf(Rigidbody rb)
     {
-        foreach (PhysicsJoint joint in Joints)
+        // In the order they were built, as the constraints leave the world.
+        _dropping.Clear();
+        _dropping.AddRange(rb.Joints);
+        foreach (PhysicsJoint joint in _dropping)
         {
-            if (joint.Built && (joint.Own == rb || joint.Other == rb))
-            {
-                Teardown(joint);
-                _pending = true;
-            }
+            Teardown(joint);
+            _pending = true;
         }
+
+        _dropping.Clear();
     }
 
     /// <summary>The world is going away with every constraint in it: the components forget theirs.</summary>
@@ -79,6 +82,8 @@ internal sealed class JointBuilder
         foreach (PhysicsJoint joint in Joints)
         {
             joint.Constraints.Clear();
+            joint.Own?.Joints.Clear();
+            joint.Other?.Joints.Clear();
             joint.Own = joint.Other = null;
             joint.Body1 = joint.Body2 = null;
         }
@@ -108,6 +113,8 @@ internal sealed class JointBuilder
         joint.Other = other;
         joint.Body1 = body1;
         joint.Body2 = body2;
+        own.Joints.Add(joint);
+        other?.Joints.Add(joint);
         if (other is not null)
         {
             _filter.IgnoreBodies(body1, body2, ignore: true);
@@ -136,6 +143,9 @@ internal sealed class JointBuilder
         {
             _filter.IgnoreBodies(joint.Body1!, joint.Body2!, ignore: false);
         }
+
+        joint.Own!.Joints.RemoveSame(joint);
+        joint.Other?.Joints.RemoveSame(joint);
 
         joint.Own = joint.Other = null;
         joint.Body1 = joint.Body2 = null;

@@ -30,6 +30,9 @@ public sealed class Rigidbody : Component
     internal TransformWatch? Watch;
     internal readonly List<Collider> Colliders = new();
 
+    // The built joints this body is one end of, so that its leaving tears down only its own.
+    internal readonly List<PhysicsJoint> Joints = new(2);
+
     // Where the body sits among bodies: limbs under one outermost body share its group and
     // never collide; deeper bodies write their poses back after the ones that carry them.
     internal int Group;

@@ -88,6 +88,11 @@ internal static class WorldReserve
         NarrowPhase.MprEpa(box, box, JQuaternion.Identity, new JVector(0.3f, 0.2f, 0.1f),
             out _, out _, out _, out _, epaThreshold: 0f);
 
+        // The comparers behind the first removals from the engine's lists (a joint torn down, a
+        // body cleared away): the runtime makes each on its first use, in play otherwise.
+        _ = EqualityComparer<RigidBody>.Default;
+        _ = EqualityComparer<Rigidbody>.Default;
+
         var arbiters = ArbiterPoolOf(world);
         for (var i = 0; i < Arbiters; i++)
             arbiters.Push(new Arbiter());

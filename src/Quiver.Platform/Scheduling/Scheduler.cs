@@ -30,7 +30,21 @@ internal sealed class Scheduler
     private readonly List<DelayedCall> _calls = new(1024);
     private readonly List<DelayedCall> _due = new(1024);
     private readonly Stack<DelayedCall> _free = new(1024);
-    private readonly List<(SceneObject Target, double Due)> _timedDestroys = new();
+    private readonly List<(SceneObject Target, double Due)> _timedDestroys = new(64);
+
+    // The orders and tests of the frame's calls and routines, made once with the type (a
+    // lambda's delegate is otherwise made at its first use: the first frame two calls fall due).
+    private static readonly Comparison<DelayedCall> ByDue = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
+    private static readonly Func<Routine, GameTime, bool> WaitsForStep = static (r, _) => r.Waiting == Routine.WaitKind.FixedStep;
+    private static readonly Func<Routine, GameTime, bool> DueThisFrame = static (r, time) => r.Waiting switch
+    {
+        Routine.WaitKind.NextFrame => time.FrameCount >= r.ResumeFrame,
+        Routine.WaitKind.GameTime => time.GameSeconds + 1e-9 >= r.Until,
+        Routine.WaitKind.RealTime => time.RealSeconds + 1e-9 >= r.Until,
+        Routine.WaitKind.Other => r.WaitingFor!.IsDone,
+        _ => false,
+    };
+    private static readonly Predicate<Routine> Over = static r => r.IsDone || r.Owner.IsDestroyed;
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _routineBatch = new();
     private long _order;
@@ -117,7 +131,7 @@ internal sealed class Scheduler
             if (!call.Cancelled && call.Due <= now + 1e-9)
                 _due.Add(call);
         if (_due.Count > 1)
-            _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+            _due.Sort(ByDue);
         foreach (var call in _due)
         {
             if (call.Cancelled || call.Owner.IsDestroyed)
@@ -165,17 +179,10 @@ internal sealed class Scheduler
     }
 
     /// <summary>Resumes routines that wait for a physics step (after each step).</summary>
-    public void ResumeAfterFixedStep() => Resume(static (r, _) => r.Waiting == Routine.WaitKind.FixedStep);
+    public void ResumeAfterFixedStep() => Resume(WaitsForStep);
 
     /// <summary>Resumes routines waiting for this frame, for a time, or for another routine.</summary>
-    public void ResumeFrameRoutines() => Resume(static (r, time) => r.Waiting switch
-    {
-        Routine.WaitKind.NextFrame => time.FrameCount >= r.ResumeFrame,
-        Routine.WaitKind.GameTime => time.GameSeconds + 1e-9 >= r.Until,
-        Routine.WaitKind.RealTime => time.RealSeconds + 1e-9 >= r.Until,
-        Routine.WaitKind.Other => r.WaitingFor!.IsDone,
-        _ => false,
-    });
+    public void ResumeFrameRoutines() => Resume(DueThisFrame);
 
     private void Resume(Func<Routine, GameTime, bool> ready)
     {
@@ -188,7 +195,7 @@ internal sealed class Scheduler
             if (!r.IsDone && !r.Owner.IsDestroyed && ready(r, time))
                 Step(r);
         _routineBatch.Clear();
-        _routines.RemoveAll(static r => r.IsDone || r.Owner.IsDestroyed);
+        _routines.RemoveAll(Over);
     }
 
     private void Step(Routine r)

@@ -4,7 +4,9 @@ namespace Quiver.Platform;
 
 public sealed partial class UISystem
 {
-    private readonly List<UINode> _nodes = new();
+    // Room for a level's screens (some sixty objects): the first layout headless, at a tap level's
+    // first tap (the shot), grows nothing.
+    private readonly List<UINode> _nodes = new(128);
     private readonly List<Canvas> _order = new();
     private readonly List<(int Group, float Value)> _orderKeys = new();
     private readonly List<UIProjector> _projectors = new();

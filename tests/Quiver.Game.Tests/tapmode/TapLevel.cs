@@ -27,6 +27,7 @@ internal sealed class TapLevel : IDisposable
     public int ArrowCount = 2;
     public bool Ground = true;
     public bool PointerControls; // touch tracker, gestures and tap-to-start: taps come from finger 0
+    public int PoolAmount; // an arrow pool of the tap arrow, as tap levels have, when above 0
     public readonly List<Action<Engine, TapLevel>> Extra = new();
 
     // ---- what the level holds once loaded ----
@@ -36,6 +37,7 @@ internal sealed class TapLevel : IDisposable
     public ArrowRestarter Restarter = null!;
     public CamFollow Camera = null!;
     public SceneObject ArrowTemplate = null!;
+    public ArrowPool? Pool;
 
     public TapLevel Load()
     {
@@ -118,6 +120,12 @@ internal sealed class TapLevel : IDisposable
         Army = e.Add<ArmyController>("Army", new Vector3(0f, 0f, ArmyZ));
         e.Add<ArrowController>("VolleyPivot", Vector3.Zero, c => c.movement = Movement.TAP);
         ArrowTemplate = MakeArrowTemplate(e);
+        if (PoolAmount > 0)
+            Pool = e.Add<ArrowPool>("Pool", Vector3.Zero, p =>
+            {
+                p.arrow = ArrowTemplate;
+                p.amount = PoolAmount;
+            });
 
         var root = e.CreateObject("TapVolley");
         root.Transform.Position = VolleyAt;

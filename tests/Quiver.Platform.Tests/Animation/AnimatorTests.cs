@@ -159,6 +159,27 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_played_out_clip_holds_its_pose_without_moving_its_parts_again_and_puts_back_a_part_moved_by_hand()
+    {
+        using var t = new TestEngine();
+        var controller = Soldier();
+        controller.states[1].clip!.loop = false;
+        var (animator, _, arm) = Build(t.Engine, controller);
+        animator.Play("Run");
+        t.Engine.StepFrames(90); // past the clip's end
+        Assert.Equal(90f, ArmAngle(arm), 1);
+
+        var version = arm.Version; // a moved part is visited again by the physics
+        t.Engine.StepFrames(30);
+        Assert.Equal(version, arm.Version);
+        Assert.Equal(90f, ArmAngle(arm), 1);
+
+        arm.LocalRotation = Quaternion.Identity;
+        t.Engine.StepFrames(1);
+        Assert.Equal(90f, ArmAngle(arm), 1);
+    }
+
+    [Fact]
     public void Exit_time_transitions_wait_for_the_clip_to_play_out()
     {
         using var t = new TestEngine();
