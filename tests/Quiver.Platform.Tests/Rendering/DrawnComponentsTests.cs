@@ -40,6 +40,7 @@ public class DrawnComponentsTests
             ("b active again", () => b.SetActive(true), ["d", "a", "b", "c"]),
             ("d destroyed", () => engine.DestroyImmediate(d.SceneObject), ["a", "b", "c"]),
             ("a's renderer destroyed alone", () => { engine.Destroy(a); engine.Step(); }, ["b", "c"]),
+            ("b copied while live: the copy joins on its own", () => engine.Instantiate(b), ["b", "c", "b", "c"]),
         };
         foreach (var (step, work, expected) in steps)
         {
