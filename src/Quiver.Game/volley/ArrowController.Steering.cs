@@ -62,6 +62,8 @@ public partial class ArrowController
 
         var nx = p.X + CatchUp * (arrow.trgX - p.X);
         var position = QMath.SmoothDamp(p, new Vector3(nx, p.Y, p.Z), ref dampVelocity, SmoothTime, dt);
+        // In a calm flight the damping and the turns die away toward the slow tiny floats.
+        dampVelocity = QMath.FlushTiny(dampVelocity);
         position += Vector3.Transform(Vector3.UnitZ, rotation) * (speed * dt);
         if (root)
             holder.LocalPosition = position;
@@ -71,7 +73,7 @@ public partial class ArrowController
         var f = MathUtil.NormalizeAndClamp(position.Z, archerZ, armyZ, 0f, 1f, 0f, HeightFractionLimit);
         var c = curve?.Evaluate(f) ?? 0f;
         var aim = new Vector3(nx, arrow.position0.Y + HeightAmplitude * c, p.Z + lookBalancer);
-        var turned = QMath.Slerp(rotation, QMath.LookRotation(aim - position, Vector3.UnitY), TurnFactor);
+        var turned = QMath.FlushTiny(QMath.Slerp(rotation, QMath.LookRotation(aim - position, Vector3.UnitY), TurnFactor));
         if (root)
             holder.LocalRotation = turned;
         else

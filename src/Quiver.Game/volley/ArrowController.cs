@@ -45,6 +45,9 @@ public partial class ArrowController : Component
     // The ready arrows at the launch, copied here (taking off moves them to another group).
     private readonly List<Component> _launching = new(16);
 
+    /// <summary>The sideways damping's velocity the holders share (read by tests).</summary>
+    internal Vector3 DampVelocity => dampVelocity;
+
     /// <summary>The pivot's position at the last launch.</summary>
     public Vector3 FirePoint => firePoint;
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quiver.Platform;
 
 /// <summary>
@@ -68,6 +70,23 @@ public static partial class QMath
 
     /// <summary>1 for zero and positive values, -1 for negative ones.</summary>
     public static float Sign(float value) => value >= 0f ? 1f : -1f;
+
+    /// <summary>Below this a component is taken as zero by <see cref="FlushTiny(float)"/>.</summary>
+    public const float Tiny = 1e-18f;
+
+    /// <summary>
+    /// Zero for a value nearer zero than <see cref="Tiny"/>. A value that shrinks a little every
+    /// frame (a turn that is nearly done, a damping's velocity) otherwise ends among the
+    /// subnormal floats, and its products there before it: the processor computes those many
+    /// times slower, and at that size they move nothing.
+    /// </summary>
+    public static float FlushTiny(float value) => MathF.Abs(value) < Tiny ? 0f : value;
+
+    /// <summary><see cref="FlushTiny(float)"/> on each component.</summary>
+    public static Vector3 FlushTiny(Vector3 v) => new(FlushTiny(v.X), FlushTiny(v.Y), FlushTiny(v.Z));
+
+    /// <summary><see cref="FlushTiny(float)"/> on each component.</summary>
+    public static Quaternion FlushTiny(Quaternion q) => new(FlushTiny(q.X), FlushTiny(q.Y), FlushTiny(q.Z), FlushTiny(q.W));
 
     /// <summary>True when a and b are equal up to float rounding at their magnitude.</summary>
     public static bool Approximately(float a, float b) =>

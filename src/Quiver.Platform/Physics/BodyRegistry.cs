@@ -190,6 +190,34 @@ internal sealed class BodyRegistry
         PlaceInHierarchy(obj);
     }
 
+    /// <summary>True when the object or anything below it has a collider or a body in the world.</summary>
+    public bool CarriesPhysics(SceneObject obj)
+    {
+        if (Colliders.Count == 0 && Bodies.Count == 0)
+        {
+            return false;
+        }
+
+        bool found = false;
+        _scratchColliders.Clear();
+        obj.GetComponentsInChildren(_scratchColliders);
+        foreach (Collider c in _scratchColliders)
+        {
+            found |= c.Shape is { Live: true };
+        }
+
+        _scratchBodies.Clear();
+        obj.GetComponentsInChildren(_scratchBodies, includeInactive: true);
+        foreach (Rigidbody rb in _scratchBodies)
+        {
+            found |= rb.Body is not null;
+        }
+
+        _scratchColliders.Clear();
+        _scratchBodies.Clear();
+        return found;
+    }
+
     /// <summary>The world is going away: every component forgets its engine body and shape.</summary>
     public void ForgetAll()
     {
@@ -213,7 +241,7 @@ internal sealed class BodyRegistry
     }
 
     /// <summary>The nearest body on the collider's object or above it, or null for static.</summary>
-    private static Rigidbody? FindBodyFor(Collider c)
+    public static Rigidbody? FindBodyFor(Collider c)
     {
         for (Transform? t = c.Transform; t is not null; t = t.Parent)
         {
@@ -240,16 +268,19 @@ internal sealed class BodyRegistry
             }
 
             int group = rb.Id, depth = 0;
+            Rigidbody root = rb;
             for (Transform? t = rb.Transform.Parent; t is not null; t = t.Parent)
             {
                 depth++;
                 if (t.SceneObject.GetComponent<Rigidbody>() is { Body: not null } outer)
                 {
                     group = outer.Id;
+                    root = outer;
                 }
             }
 
             rb.Depth = depth;
+            rb.GroupRoot = root;
             if (rb.Group != group)
             {
                 rb.Group = group;

@@ -26,6 +26,9 @@ public abstract class Collider : Component
     /// <summary>The object's scale when the shape was last measured.</summary>
     internal Vector3 MeasuredScale;
 
+    /// <summary>How far the shape reached from its object's origin when it was last measured.</summary>
+    internal float MeasuredReach;
+
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => Shape is { Live: true } ? Attached : null;
 
@@ -34,7 +37,7 @@ public abstract class Collider : Component
     {
         get
         {
-            Engine.Physics.SyncForQuery();
+            Engine.Physics.SyncForQuery(this);
             if (Shape is not { Live: true } shape || shape.RigidBody is not { } body)
             {
                 Vector3 p = Transform.Position;
@@ -56,6 +59,12 @@ public abstract class Collider : Component
     {
         MeasuredScale = scale;
         MeasureShape(scale, out kind, out center, out halfExtents, out radius, out halfLength, out axis);
+        MeasuredReach = center.Length() + kind switch
+        {
+            ShapeKind.Box => halfExtents.Length(),
+            ShapeKind.Sphere => radius,
+            _ => halfLength + radius,
+        };
     }
 
     /// <summary>True when game code changed a size field since the shape was last measured.</summary>

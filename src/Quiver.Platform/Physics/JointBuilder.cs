@@ -25,6 +25,9 @@ internal sealed class JointBuilder
 
     public List<PhysicsJoint> Joints { get; } = new();
 
+    /// <summary>Joints wait to be built, from their bodies' poses at the next step.</summary>
+    public bool Pending => _pending;
+
     public void Add(PhysicsJoint joint)
     {
         if (!Joints.Contains(joint))

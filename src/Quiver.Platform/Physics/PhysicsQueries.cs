@@ -27,8 +27,7 @@ internal sealed class PhysicsQueries
     public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask)
     {
         JVector c = center;
-        JVector r = new(radius + _kinematic.QuerySlack);
-        JBoundingBox box = new(c - r, c + r);
+        JBoundingBox box = SphereBox(center, radius + _kinematic.QuerySlack);
         _candidates.Count = 0;
         CandidateSink.Adder adder = new(_candidates);
         _simulation.World.DynamicTree.Query(ref adder, in box);
@@ -89,6 +88,26 @@ internal sealed class PhysicsQueries
 
         hit = new RaycastHit(collider, origin + direction * lambda, normal, lambda);
         return true;
+    }
+
+    /// <summary>The box a sphere query reads the tree over.</summary>
+    public static JBoundingBox SphereBox(Vector3 center, float radius)
+    {
+        JVector c = center;
+        JVector r = new(radius);
+        return new JBoundingBox(c - r, c + r);
+    }
+
+    /// <summary>The box around a ray's way; as far as the world goes when it has no end.</summary>
+    public static JBoundingBox RayBox(Vector3 origin, Vector3 unit, float maxDistance)
+    {
+        if (!float.IsFinite(maxDistance))
+        {
+            return new JBoundingBox(new JVector(float.MinValue), new JVector(float.MaxValue));
+        }
+
+        Vector3 end = origin + unit * maxDistance;
+        return new JBoundingBox(Vector3.Min(origin, end), Vector3.Max(origin, end));
     }
 
     private static bool Selectable(ColliderShape shape, int layerMask) =>

@@ -42,7 +42,7 @@ public sealed class PhysicsWorld
         _settings = new BodySettings(_simulation, _kinematic, _sleep);
         _joints = new JointBuilder(_simulation, filter);
         _registry = new BodyRegistry(_simulation, _watches, contacts, _joints, _sleep, _settings, _kinematic);
-        _sync = new TransformSync(_simulation, engine.Time, _registry, _watches, _kinematic, _settings, _sleep);
+        _sync = new TransformSync(_simulation, engine.Time, _registry, _watches, _kinematic, _settings, _sleep, _joints);
         _writeBack = new PoseWriteBack(_simulation);
         _queries = new PhysicsQueries(_simulation, _kinematic);
         _contactHooks = new ContactHooks(contacts);
@@ -112,7 +112,7 @@ public sealed class PhysicsWorld
             return 0;
         }
 
-        _sync.BeforeQuery();
+        _sync.BeforeQuery(PhysicsQueries.SphereBox(center, radius + _kinematic.QuerySlack), layerMask);
         return _queries.OverlapSphere(center, radius, results, layerMask);
     }
 
@@ -130,8 +130,9 @@ public sealed class PhysicsWorld
             return false;
         }
 
-        _sync.BeforeQuery();
-        return _queries.Raycast(origin, direction / length, out hit, maxDistance, layerMask);
+        Vector3 unit = direction / length;
+        _sync.BeforeQuery(PhysicsQueries.RayBox(origin, unit, maxDistance), layerMask);
+        return _queries.Raycast(origin, unit, out hit, maxDistance, layerMask);
     }
 
     /// <summary>
@@ -159,11 +160,17 @@ public sealed class PhysicsWorld
         }
 
         var start = Stopwatch.GetTimestamp();
+        if (_joints.Pending)
+        {
+            _sync.Deferred.CatchUpAll();
+        }
+
         _joints.BuildPending();
         _sync.BeforeStep();
         _kinematic.FollowTargets(dt);
         _settings.ApplyPending(dt);
         _sleep.SettleSlowBodies();
+        _sync.Deferred.BeforeStep(dt);
         _simulation.Step(dt);
         _kinematic.StepDone();
         _writeBack.Write();
@@ -173,12 +180,13 @@ public sealed class PhysicsWorld
     /// <summary>Trigger enter/exit and collision enter hooks for the last step, to both sides.</summary>
     internal void DeliverContacts() => _contactHooks.Deliver();
 
-    /// <summary>Before a query: field edits once per frame and per step, moved transforms always.</summary>
-    internal void SyncForQuery()
+    /// <summary>Before reading a collider's place: field edits once per frame and per step, moved transforms always.</summary>
+    internal void SyncForQuery(Collider c)
     {
         if (!_disposed)
         {
             _sync.BeforeQuery();
+            _sync.Deferred.CatchUpGroupOf(c.Attached);
         }
     }
 
@@ -199,6 +207,7 @@ public sealed class PhysicsWorld
     {
         if (!_disposed)
         {
+            _sync.Deferred.CatchUpAll(); // bodies and joints come or go: nothing waits on the old make-up
             _registry.AddBody(rb);
         }
     }
@@ -207,6 +216,7 @@ public sealed class PhysicsWorld
     {
         if (!_disposed)
         {
+            _sync.Deferred.CatchUpAll(); // bodies and joints come or go: nothing waits on the old make-up
             _registry.RemoveBody(rb);
         }
     }
@@ -215,6 +225,7 @@ public sealed class PhysicsWorld
     {
         if (!_disposed)
         {
+            _sync.Deferred.CatchUpGroupOf(BodyRegistry.FindBodyFor(c)); // the body it joins is placed first
             _registry.AddCollider(c);
         }
     }
@@ -223,6 +234,7 @@ public sealed class PhysicsWorld
     {
         if (!_disposed)
         {
+            _sync.Deferred.CatchUpGroupOf(c.Attached);
             _registry.RemoveCollider(c);
         }
     }
@@ -231,6 +243,7 @@ public sealed class PhysicsWorld
     {
         if (!_disposed)
         {
+            _sync.Deferred.CatchUpAll(); // bodies and joints come or go: nothing waits on the old make-up
             _joints.Add(joint);
         }
     }
@@ -239,6 +252,7 @@ public sealed class PhysicsWorld
     {
         if (!_disposed)
         {
+            _sync.Deferred.CatchUpAll(); // bodies and joints come or go: nothing waits on the old make-up
             _joints.Remove(joint);
         }
     }
@@ -248,12 +262,21 @@ public sealed class PhysicsWorld
     {
         if (!_disposed)
         {
+            if (_sync.Deferred.Count > 0 && _registry.CarriesPhysics(obj))
+            {
+                _sync.Deferred.CatchUpAll(); // bodies and colliders may change owners and groups
+            }
+
             _registry.OnParentChanged(obj);
         }
     }
 
     /// <summary>Copies the authored fields into the engine's body when they changed.</summary>
-    internal void ApplySettings(Rigidbody rb) => _settings.Apply(rb);
+    internal void ApplySettings(Rigidbody rb)
+    {
+        _sync.Deferred.CatchUpGroupOf(rb);
+        _settings.Apply(rb);
+    }
 
     /// <summary>Wakes a body that is not frozen.</summary>
     internal void Wake(Rigidbody rb) => _sleep.Wake(rb);
@@ -269,6 +292,7 @@ public sealed class PhysicsWorld
         }
 
         _disposed = true;
+        _sync.Deferred.Clear();
         _watches.Clear();
         _kinematic.Clear();
         _settings.Clear();

@@ -38,6 +38,12 @@ public sealed class Rigidbody : Component
     internal int Group;
     internal int Depth;
 
+    /// <summary>The outermost body above this one (itself when none): the body its group is named after.</summary>
+    internal Rigidbody? GroupRoot;
+
+    /// <summary>On a group's root: the group's frozen bodies left where they were last placed, when any are.</summary>
+    internal DeferredGroup? Deferral;
+
     // The authored fields as last handed to the engine; a difference means game code changed one.
     internal bool AppliedKinematic;
     internal bool AppliedGravity;

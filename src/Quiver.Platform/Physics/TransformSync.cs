@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Quiver.Platform;
 
@@ -23,8 +24,9 @@ internal sealed class TransformSync
     private int _sweptStep = -1;
 
     public TransformSync(Simulation simulation, GameTime time, BodyRegistry registry, TransformWatches watches,
-        KinematicFollower kinematic, BodySettings settings, SleepControl sleep)
+        KinematicFollower kinematic, BodySettings settings, SleepControl sleep, JointBuilder joints)
     {
+        Deferred = new DeferredPlacement(simulation, joints, watch => Visit(watch, forQuery: true));
         _simulation = simulation;
         _time = time;
         _registry = registry;
@@ -34,14 +36,27 @@ internal sealed class TransformSync
         _sleep = sleep;
     }
 
-    /// <summary>Before a step: every field edit, every moved transform.</summary>
+    /// <summary>Frozen bodies left where they were until something can touch them.</summary>
+    public DeferredPlacement Deferred { get; }
+
+    /// <summary>Before a step: every field edit, every moved transform (frozen bodies may wait).</summary>
     public void BeforeStep()
     {
         SweepAuthoredFields();
         DrainMoved(forQuery: false);
     }
 
-    /// <summary>Before a query: field edits once per frame and per step, moved transforms always.</summary>
+    /// <summary>
+    /// Before a query over <paramref name="box"/> on <paramref name="layerMask"/>: field edits once
+    /// per frame and per step, moved transforms always, and the waiting frozen bodies it may find.
+    /// </summary>
+    public void BeforeQuery(in JBoundingBox box, int layerMask)
+    {
+        BeforeQuery();
+        Deferred.BeforeQuery(box, layerMask);
+    }
+
+    /// <summary>Field edits once per frame and per step, moved transforms always (frozen bodies may wait).</summary>
     public void BeforeQuery()
     {
         if (_sweptFrame != _time.FrameCount || _sweptStep != _simulation.StepCount)
@@ -60,6 +75,7 @@ internal sealed class TransformSync
     {
         SweepAuthoredFields();
         DrainMoved(forQuery: true);
+        Deferred.CatchUpAll();
     }
 
     private void SweepAuthoredFields()
@@ -67,14 +83,23 @@ internal sealed class TransformSync
         _sweptFrame = _time.FrameCount;
         _sweptStep = _simulation.StepCount;
         List<Rigidbody> bodies = _registry.Bodies;
+        int moving = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody rb = bodies[i];
             if (BodySettings.Changed(rb))
             {
+                Deferred.CatchUpGroupOf(rb);
                 _settings.Apply(rb);
             }
+
+            if (!rb.Frozen)
+            {
+                moving++;
+            }
         }
+
+        Deferred.UnfrozenBodies = moving;
 
         List<Collider> colliders = _registry.Colliders;
         for (int i = 0; i < colliders.Count; i++)
@@ -83,6 +108,7 @@ internal sealed class TransformSync
             int layer = c.OwnerObject!.Layer;
             if (layer != c.AppliedLayer || c.isTrigger != c.AppliedTrigger)
             {
+                Deferred.CatchUpGroupOf(c.Attached);
                 bool pairsChange = c.isTrigger != c.AppliedTrigger;
                 c.AppliedLayer = c.Shape!.Layer = layer;
                 c.AppliedTrigger = c.Shape.IsTrigger = c.isTrigger;
@@ -96,6 +122,7 @@ internal sealed class TransformSync
 
             if (c.ShapeFieldsChanged())
             {
+                Deferred.CatchUpGroupOf(c.Attached);
                 if (c.Attached is { Body: not null } owner)
                 {
                     Reshape(c, owner);
@@ -125,6 +152,12 @@ internal sealed class TransformSync
         for (int i = 0; i < _moved.Count; i++)
         {
             TransformWatch watch = _moved[i];
+            if (Deferred.TryDefer(watch))
+            {
+                continue; // stays queued: its next moves only mark its group's region
+            }
+
+            Deferred.CatchUpGroupOf(watch);
             watch.Queued = false;
             Visit(watch, forQuery);
         }

@@ -24,8 +24,11 @@ internal sealed class TransformWatch
     /// <summary>The live colliders on this object.</summary>
     public List<Collider> Colliders { get; } = new(1);
 
-    /// <summary>On the moved list and not yet visited.</summary>
+    /// <summary>On the moved list and not yet visited, or left for later in a <see cref="DeferredGroup"/>.</summary>
     public bool Queued { get; set; }
+
+    /// <summary>The group this moved transform waits in, its frozen bodies not yet placed; null when none.</summary>
+    public DeferredGroup? Deferred { get; set; }
 
     public bool Unused => Body is null && Colliders.Count == 0;
 
@@ -38,6 +41,10 @@ internal sealed class TransformWatch
         {
             Queued = true;
             _movedList.Add(this);
+        }
+        else
+        {
+            Deferred?.MarkMoved();
         }
     }
 }

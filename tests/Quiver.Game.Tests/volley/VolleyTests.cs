@@ -66,6 +66,29 @@ public class VolleyTests
     }
 
     [Fact]
+    public void A_long_calm_flight_keeps_the_steering_state_clear_of_the_slow_tiny_floats()
+    {
+        // With no input the arrows' turns and the sideways damping shrink toward zero frame after
+        // frame. Numbers that small, and their products, are floats the processor handles many
+        // times slower: the steering of 1,000 arrows took twice as long 27 s into a flight.
+        using var level = new TestLevel { Speed = 6f, Ground = false, FirstArrowAt = new Vector3(1f, 1.5f, 0f) };
+        level.Load();
+        level.Step();
+        level.Game.LevelInGame();
+        var holder = HolderOf(level.Controller.activeArrowList[0]);
+        var smallest = MathF.Sqrt(1.17549435e-38f); // the root of the least normal float: a product of two smaller ones is not one
+        for (var frame = 0; frame < 29 * 60; frame++)
+        {
+            level.Step();
+            var q = holder.LocalRotation;
+            var v = level.Controller.DampVelocity;
+            foreach (var c in new[] { q.X, q.Y, q.Z, v.X, v.Y, v.Z })
+                Assert.True(c == 0f || MathF.Abs(c) >= smallest, $"frame {frame}: {c:R} in {q} / {v}");
+        }
+        Assert.Single(level.Controller.activeArrowList);
+    }
+
+    [Fact]
     public void Arrows_fly_forward_along_the_height_curve()
     {
         using var level = new TestLevel { Speed = 10f, ArmyZ = 43f, Curve = AnimationCurve.Linear(0f, 0f, 1f, 1f), Ground = false };
