@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quiver.Bench.Runner;
 using Quiver.Desktop;
 using Quiver.Desktop.Rendering;
 using Raylib_cs;
@@ -25,21 +26,16 @@ public static class LevelFrameBench
 
     public static int Run(string[] args)
     {
-        var input = Arg(args, "--input");
-        if (input is null || !File.Exists(input))
-        {
-            Console.Error.WriteLine("rendering.levelframe: --input FILE (a timeline recorded with --record) is needed");
+        if (!ToolArgs.Replay(args, "rendering.levelframe", out var input, out var level))
             return 2;
-        }
-        var level = int.Parse(Arg(args, "--level") ?? "12", CultureInfo.InvariantCulture);
-        var at = (Arg(args, "--at") ?? "300,450,600").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-        var draws = int.Parse(Arg(args, "--draws") ?? "40", CultureInfo.InvariantCulture);
+        var at = (ToolArgs.Value(args, "--at") ?? "300,450,600").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        var draws = ToolArgs.Int(args, "--draws", 40);
         var batches = args.Contains("--batches");
-        var shots = Arg(args, "--shots");
+        var shots = ToolArgs.Value(args, "--shots");
         var data = Directory.CreateTempSubdirectory("quiver-levelframe-");
         try
         {
-            var options = new RunOptions { Level = level, InputPath = input, DataDir = data.FullName, ContentDir = Arg(args, "--content"), Msaa = false };
+            var options = new RunOptions { Level = level, InputPath = input, DataDir = data.FullName, ContentDir = ToolArgs.Value(args, "--content"), Msaa = false };
             using var window = RenderWindow.Open(Width, Height, "Quiver level frame bench");
             using var session = GameSession.Open(options, TextWriter.Null, headless: true);
             using var resources = new RenderResources(session.Content.Root, session.Engine.Log);
@@ -129,11 +125,5 @@ public static class LevelFrameBench
     {
         var sorted = values.Order().ToArray();
         return sorted[sorted.Length / 2];
-    }
-
-    private static string? Arg(string[] args, string name)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }

@@ -31,15 +31,10 @@ public static class AllocPhasesTool
 
     public static int Run(string[] args)
     {
-        var input = Arg(args, "--input");
-        if (input is null || !File.Exists(input))
-        {
-            Console.Error.WriteLine("runner.allocphases: --input FILE (a timeline recorded with --record) is needed");
+        if (!ToolArgs.Replay(args, "runner.allocphases", out var input, out var level))
             return 2;
-        }
-        var level = int.Parse(Arg(args, "--level") ?? "12", CultureInfo.InvariantCulture);
         var list = args.Contains("--list");
-        var report = Arg(args, "--report") is { } path ? ReadReport(path) : null;
+        var report = ToolArgs.Value(args, "--report") is { } path ? ReadReport(path) : null;
         var data = Directory.CreateTempSubdirectory("quiver-allocphases-");
         try
         {
@@ -145,11 +140,5 @@ public static class AllocPhasesTool
                 int.Parse(cells[7], CultureInfo.InvariantCulture)));
         }
         return rows;
-    }
-
-    private static string? Arg(string[] args, string name)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }

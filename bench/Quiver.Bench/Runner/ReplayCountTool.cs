@@ -16,15 +16,10 @@ public static class ReplayCountTool
 {
     public static int Run(string[] args)
     {
-        var input = Arg(args, "--input");
-        if (input is null || !File.Exists(input))
-        {
-            Console.Error.WriteLine("runner.replaycount: --input FILE (a timeline recorded with --record) is needed");
+        if (!ToolArgs.Replay(args, "runner.replaycount", out var input, out var level))
             return 2;
-        }
-        var level = int.Parse(Arg(args, "--level") ?? "12", CultureInfo.InvariantCulture);
-        var from = int.Parse(Arg(args, "--from") ?? "200", CultureInfo.InvariantCulture);
-        var to = int.Parse(Arg(args, "--to") ?? "230", CultureInfo.InvariantCulture);
+        var from = ToolArgs.Int(args, "--from", 200);
+        var to = ToolArgs.Int(args, "--to", 230);
         var data = Directory.CreateTempSubdirectory("quiver-replaycount-");
         try
         {
@@ -33,7 +28,7 @@ public static class ReplayCountTool
             session.LoadStartScene();
             while (session.Frames < from)
                 session.Step();
-            using var perf = Arg(args, "--perf") is { } fifo ? new StreamWriter(fifo) { AutoFlush = true } : null;
+            using var perf = ToolArgs.Value(args, "--perf") is { } fifo ? new StreamWriter(fifo) { AutoFlush = true } : null;
             perf?.WriteLine("enable");
             Settle(perf); // perf reads its fifo on its own time: a short window would be cut
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -59,11 +54,5 @@ public static class ReplayCountTool
     {
         if (perf is not null)
             Thread.Sleep(200);
-    }
-
-    private static string? Arg(string[] args, string name)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }
